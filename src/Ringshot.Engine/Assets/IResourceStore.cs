@@ -1,0 +1,10 @@
+namespace Ringshot.Engine.Assets;
+
+/// <summary>
+/// Packaged resources by slash-separated path without extension ("UI/MainView", "Data/LotteryCfg").
+/// A missing resource is null, never an exception.
+/// </summary>
+public interface IResourceStore
+{
+    object? Load(Type kind, string path);
+}

@@ -1,0 +1,26 @@
+namespace Ringshot.Engine.Assets;
+
+/// <summary>The packaged-resource store of the running game.</summary>
+public static class Resources
+{
+    private static IResourceStore s_store = new EmptyResourceStore();
+
+    public static IResourceStore Store
+    {
+        get => s_store;
+        set => s_store = value ?? new EmptyResourceStore();
+    }
+
+    public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    public static object? Load(Type kind, string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        return s_store.Load(kind, path);
+    }
+
+    private sealed class EmptyResourceStore : IResourceStore
+    {
+        public object? Load(Type kind, string path) => null;
+    }
+}

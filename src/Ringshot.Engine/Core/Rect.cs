@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Ringshot.Engine.Core;
+
+/// <summary>Axis-aligned rectangle; in UI space y grows upwards from the bottom-left corner.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMin => X;
+    public float YMin => Y;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(XMax, YMax);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public Vector2 Size => new(Width, Height);
+
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>Left and bottom edges inclusive, right and top edges exclusive.</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
+
+    public Rect Encapsulate(Vector2 p) =>
+        FromMinMax(Vector2.Min(Min, p), Vector2.Max(Max, p));
+}

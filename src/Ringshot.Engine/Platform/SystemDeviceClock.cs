@@ -1,0 +1,8 @@
+namespace Ringshot.Engine.Platform;
+
+public sealed class SystemDeviceClock : IDeviceClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using Ringshot.Engine.Loop;
+
+namespace Ringshot.Engine.Scene;
+
+/// <summary>
+/// A component that can be switched on and off and that the frame loop calls. Hooks, in the order a
+/// behaviour meets them: <see cref="Awake"/> (once, when its object is first active),
+/// <see cref="OnEnable"/> (each time it becomes enabled and active), <see cref="Start"/> (once, before
+/// its first <see cref="Update"/>), <see cref="Update"/> and <see cref="LateUpdate"/> (every frame
+/// while enabled and active), <see cref="OnDisable"/>, and <see cref="OnDestroy"/> (once, on the way out).
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool EnabledCalled;
+    internal BehaviourHooks Hooks = null!;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsAttached && !IsDestroyed) World.Current.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal override void OnAttachedInternal() => Hooks = BehaviourHooks.For(GetType());
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Immediate-mode GUI pass, once per drawn frame, after the UI canvases.</summary>
+    protected virtual void OnGUI()
+    {
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>The window gained (true) or lost (false) the input focus.</summary>
+    protected virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnGUI() => OnGUI();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    // ---- step routines -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> on this behaviour: its first step runs now, the rest once per
+    /// frame as its waits allow. Starting an iterator that was stopped part-way resumes it where it was.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    public void StopCoroutine(IEnumerator routine) => World.Current.Routines.Stop(this, routine);
+
+    public void StopCoroutine(Coroutine? handle)
+    {
+        if (handle is not null) World.Current.Routines.Stop(handle);
+    }
+
+    public void StopAllCoroutines() => World.Current.Routines.StopAll(this);
+
+    // ---- delayed calls by name ------------------------------------------------------------------
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => World.Current.Invokes.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate) =>
+        World.Current.Invokes.Schedule(this, methodName, delay, rate);
+
+    public void CancelInvoke(string methodName) => World.Current.Invokes.Cancel(this, methodName);
+
+    public void CancelInvoke() => World.Current.Invokes.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => World.Current.Invokes.IsScheduled(this, methodName);
+}

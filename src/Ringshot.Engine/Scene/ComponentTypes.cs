@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Ringshot.Engine.Scene;
+
+/// <summary>
+/// Component classes by their simple name, as templates and scene files name them. Every loaded
+/// assembly is searched the first time a name is asked for; a name two assemblies define must be
+/// written with its namespace.
+/// </summary>
+public static class ComponentTypes
+{
+    private static readonly ConcurrentDictionary<string, Type?> s_cache = new(StringComparer.Ordinal);
+
+    public static Type? Find(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        return s_cache.GetOrAdd(name, Resolve);
+    }
+
+    private static Type? Resolve(string name)
+    {
+        Type? found = null;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic) continue;
+            Type[] types;
+            try
+            {
+                types = asm.GetTypes();
+            }
+            catch (ReflectionTypeLoadException ex)
+            {
+                types = ex.Types.Where(t => t is not null).ToArray()!;
+            }
+            foreach (var t in types)
+            {
+                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) continue;
+                if (t.Name != name && t.FullName != name) continue;
+                if (found is not null && found != t)
+                    throw new InvalidOperationException($"component name '{name}' is ambiguous: {found.FullName} and {t.FullName}");
+                found = t;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Ensures <paramref name="assembly"/> is loaded so its components can be found by name.</summary>
+    public static void Register(Assembly assembly)
+    {
+        _ = assembly;
+        s_cache.Clear();
+    }
+}
