@@ -345,7 +345,11 @@ public sealed partial class World : IDisposable
     {
         if (obj is null || obj.IsDestroyed) return;
         if (delay > 0f) _timedDestroy.Add((obj, Time.GameTime + delay));
-        else if (!_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
+        else if (!_pendingDestroy.Contains(obj))
+        {
+            _pendingDestroy.Add(obj);
+            obj.DestroyQueued = true;
+        }
     }
 
     /// <summary>Destroys at once: OnDisable and OnDestroy run before this returns.</summary>
