@@ -17,7 +17,7 @@ public sealed class MovingColliderTests : IDisposable
         RingTurning180PerSecond,
         RingTurning180PerSecondOneStepPerFrame,
         BlockDroppedOneUnitIn40Ms,
-        BlockSlidingAt60PerSecond,
+        BlockSlidingAt90PerSecond,
     }
 
     /// <summary>
@@ -28,7 +28,7 @@ public sealed class MovingColliderTests : IDisposable
     [InlineData(Motion.RingTurning180PerSecond)]
     [InlineData(Motion.RingTurning180PerSecondOneStepPerFrame)]
     [InlineData(Motion.BlockDroppedOneUnitIn40Ms)]
-    [InlineData(Motion.BlockSlidingAt60PerSecond)]
+    [InlineData(Motion.BlockSlidingAt90PerSecond)]
     public void A_solid_moved_by_code_cannot_pass_through_a_resting_ball(Motion motion)
     {
         if (motion == Motion.RingTurning180PerSecondOneStepPerFrame) _f.World.Time.FixedDeltaTime = 1f / 60f;
@@ -67,7 +67,7 @@ public sealed class MovingColliderTests : IDisposable
                     pivot.Transform.LocalPosition = new Vector3(0f, -(1f - MathF.Cos(MathF.Min(t / 0.04f, 1f) * MathF.PI / 2f)), 0f);
                     break;
                 default:
-                    pivot.Transform.LocalPosition = new Vector3(60f * t, 0f, 0f);
+                    pivot.Transform.LocalPosition = new Vector3(90f * t, 0f, 0f); // 0.75 a step: more than the ball is wide
                     break;
             }
             _f.Loop.RunFrame();

@@ -225,7 +225,6 @@ public sealed class VolleyTests : IDisposable
         // Both sides heard of every entry.
         Assert.Equal(Sorted(fromBalls), Sorted(fromPieces));
         // The scene did what it is meant to: plenty of decided cases, some through falling towers.
-        Console.WriteLine($"DBGSTAT pairs={clearPairs} knock={decidedKnockOuts} dropping={clearWhileDropping}");
         Assert.True(clearPairs > 300, $"only {clearPairs} decided entries");
         Assert.True(decidedKnockOuts > 200, $"only {decidedKnockOuts} decided knock-outs");
         Assert.True(clearWhileDropping > 10, $"only {clearWhileDropping} entries into falling pieces");
@@ -401,7 +400,6 @@ public sealed class VolleyTests : IDisposable
         var ballHits = shots.Sum(s => s.Ball.Log.Collisions.Count);
         Assert.Equal(ballHits, rings.SelectMany(r => r.Segments).Sum(b => b.Log.Collisions.Count));
 
-        Console.WriteLine($"DBGSTAT hits={clearHits} gaps={clearGaps}");
         Assert.True(clearHits > 250, $"only {clearHits} decided hits");
         Assert.True(clearGaps > 250, $"only {clearGaps} decided passes");
     }
