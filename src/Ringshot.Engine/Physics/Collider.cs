@@ -55,6 +55,12 @@ public abstract class Collider : Behaviour
     internal int SyncedShapeVersion = -1;
     internal bool NeedsSnap = true;
     internal bool IsObstacle;
+    internal bool InBroadPhase;
+
+    /// <summary>Standing where the physics has it, with the step span and bounds already set: nothing to do until the transform moves.</summary>
+    internal bool Settled;
+
+    internal Transform? CachedTransform;
     internal bool Moving;
 
     /// <summary>Where the physics has the shape now, where the transform says it should be, and the span of the current step.</summary>
@@ -77,8 +83,9 @@ public abstract class Collider : Behaviour
     /// <summary>Picks up a move of the transform (or a change of size) since the last look; cheap when nothing changed.</summary>
     internal void SyncTarget()
     {
-        var version = Transform.Version;
+        var version = (CachedTransform ??= Transform).Version;
         if (version == SyncedTransformVersion && _shapeVersion == SyncedShapeVersion && !NeedsSnap) return;
+        Settled = false;
         // A resized shape jumps: sweeping the growth would report contacts nothing moved into.
         if (_shapeVersion != SyncedShapeVersion) NeedsSnap = true;
         SyncedTransformVersion = version;

@@ -33,8 +33,16 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<ContactEvent> _events = new(64);
-    private readonly List<TriggerCandidate> _candidates = new(8);
+    private readonly List<TriggerCandidate> _candidates = new(16);
     private readonly List<Behaviour> _receivers = new(8);
+
+    // Broad phase: the obstacles sorted by the low x of their step bounds, with the bounds copied
+    // side by side. The order barely changes between steps, so an insertion sort keeps it cheaply.
+    private Collider[] _sorted = new Collider[256];
+    private int _sortedCount;
+    private float[] _sortedMinX = new float[256];
+    private Aabb[] _sortedBounds = new Aabb[256];
+    private float _widest;
     private double _accumulator;
     private int _maxStepsPerFrame = 8;
     private bool _dispatching;
@@ -92,6 +100,7 @@ public sealed class PhysicsWorld
             return;
         }
         PrepareColliders(dt, stepsLeftInFrame);
+        SortObstacles();
         _events.Clear();
         for (var i = 0; i < _bodies.Count; i++) MoveBody(_bodies[i], dt);
         StepCount++;
@@ -112,6 +121,7 @@ public sealed class PhysicsWorld
             if (!c.IsObstacle) c.NeedsSnap = true; // rejoining: never sweep from a stale placement
             c.IsObstacle = true;
             c.SyncTarget();
+            if (c.Settled) continue;
 
             var start = c.Current;
             if (start.SameAs(c.Target))
@@ -119,6 +129,7 @@ public sealed class PhysicsWorld
                 c.StepStart = c.StepEnd = start;
                 c.Bounds = c.TargetBounds;
                 c.Moving = false;
+                c.Settled = true;
                 continue;
             }
             var end = stepsLeft <= 1 ? c.Target : ColliderPose.Lerp(start, c.Target, 1f / stepsLeft);
@@ -137,6 +148,75 @@ public sealed class PhysicsWorld
             c.AngularVelocity = AngularVelocity(start.Rotation, end.Rotation, dt);
             c.Bounds = Aabb.Union(c.BoundsOf(start), c.BoundsOf(end));
         }
+    }
+
+    private void SortObstacles()
+    {
+        var kept = 0;
+        for (var i = 0; i < _sortedCount; i++)
+        {
+            var c = _sorted[i];
+            if (c.IsObstacle) _sorted[kept++] = c;
+            else c.InBroadPhase = false;
+        }
+        Array.Clear(_sorted, kept, _sortedCount - kept);
+        _sortedCount = kept;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsObstacle || c.InBroadPhase) continue;
+            c.InBroadPhase = true;
+            if (_sortedCount == _sorted.Length)
+            {
+                var size = _sorted.Length * 2;
+                Array.Resize(ref _sorted, size);
+                Array.Resize(ref _sortedMinX, size);
+                Array.Resize(ref _sortedBounds, size);
+            }
+            _sorted[_sortedCount++] = c;
+        }
+
+        var n = _sortedCount;
+        _widest = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _sorted[i].Bounds;
+            _sortedBounds[i] = b;
+            _sortedMinX[i] = b.Min.X;
+            _widest = MathF.Max(_widest, b.Max.X - b.Min.X);
+        }
+        for (var i = 1; i < n; i++)
+        {
+            var key = _sortedMinX[i];
+            if (_sortedMinX[i - 1] <= key) continue;
+            var c = _sorted[i];
+            var b = _sortedBounds[i];
+            var j = i - 1;
+            while (j >= 0 && _sortedMinX[j] > key)
+            {
+                _sortedMinX[j + 1] = _sortedMinX[j];
+                _sortedBounds[j + 1] = _sortedBounds[j];
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sortedMinX[j + 1] = key;
+            _sortedBounds[j + 1] = b;
+            _sorted[j + 1] = c;
+        }
+    }
+
+    /// <summary>First obstacle, in x order, whose bounds may reach past <paramref name="minX"/>.</summary>
+    private int FirstReaching(float minX)
+    {
+        int lo = 0, hi = _sortedCount;
+        var key = minX - _widest;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_sortedMinX[mid] < key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private void MoveBody(Rigidbody b, float dt)
@@ -210,10 +290,11 @@ public sealed class PhysicsWorld
             var solidFrom = default(ColliderPose);
             var solidT = float.PositiveInfinity;
 
-            for (var i = 0; i < _colliders.Count; i++)
+            var count = _sortedCount;
+            for (var i = FirstReaching(reach.Min.X); i < count && _sortedMinX[i] <= reach.Max.X; i++)
             {
-                var c = _colliders[i];
-                if (!c.IsObstacle || !c.Bounds.Overlaps(reach)) continue;
+                if (!_sortedBounds[i].Overlaps(reach)) continue;
+                var c = _sorted[i];
                 var trigger = selfTrigger || c.IsTrigger;
                 if (trigger && b.HasContact(c)) continue; // still inside: entered once
                 var from = tStart > 0f && c.Moving ? ColliderPose.Lerp(c.StepStart, c.StepEnd, tStart) : c.StepStart;
@@ -284,7 +365,7 @@ public sealed class PhysicsWorld
     {
         var n = _candidates.Count;
         if (n == 0) return;
-        // Insertion sort keeps equal times in collider order, which keeps runs repeatable.
+        // Insertion sort keeps equal times in the order they were found, which keeps runs repeatable.
         for (var i = 1; i < n; i++)
         {
             var item = _candidates[i];

@@ -50,7 +50,7 @@ public sealed class Rigidbody : Behaviour
     internal float Radius;
 
     /// <summary>Colliders the ball is inside of (triggers) or touching (solids); an entry is reported once until the contact ends.</summary>
-    internal readonly List<BodyContact> Contacts = new(4);
+    internal readonly List<BodyContact> Contacts = new(8);
 
     internal bool HasContact(Collider c)
     {

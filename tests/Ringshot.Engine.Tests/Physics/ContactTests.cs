@@ -30,6 +30,20 @@ public sealed class ContactTests : IDisposable
         AssertClose(new Vector3(0.2f, 0.1f, 9f), ball.Go.Transform.Position, 1e-3f);
     }
 
+    [Fact]
+    public void Balls_pass_through_each_other()
+    {
+        var a = MakeBall(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 70f));
+        var b = MakeBall(new Vector3(0.1f, 0f, 3f), new Vector3(0f, 0f, -70f));
+
+        _f.Frames(6);
+
+        Assert.Empty(a.Log.Collisions);
+        Assert.Empty(a.Log.Triggers);
+        Assert.Empty(b.Log.Collisions);
+        AssertClose(new Vector3(0f, 0f, 4f), a.Go.Transform.Position, 1e-3f);
+    }
+
     [Theory]
     [InlineData(0f, 0.8f)]
     [InlineData(30f, 0.5f)]
