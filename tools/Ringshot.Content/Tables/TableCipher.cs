@@ -9,6 +9,8 @@ namespace Ringshot.Content.Tables;
 /// </summary>
 public static class TableCipher
 {
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static string Apply(string text, string password)
     {
         ArgumentException.ThrowIfNullOrEmpty(password);
@@ -23,9 +25,23 @@ public static class TableCipher
         var enciphered = Apply(plain, password);
         if (enciphered.Length > 0 && (char.IsWhiteSpace(enciphered[0]) || char.IsWhiteSpace(enciphered[^1])))
             throw new InvalidDataException("the enciphered table would begin or end with white space, which the reader trims");
-        var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetBytes(enciphered);
-        if (Apply(Encoding.UTF8.GetString(bytes).Trim(), password) != plain)
+        // A pass word beyond ASCII can turn surrogate pairs into lone surrogates, which UTF-8 cannot hold.
+        if (!TryUtf8(enciphered, out var bytes) || Apply(Encoding.UTF8.GetString(bytes).Trim(), password) != plain)
             throw new InvalidDataException("the enciphered table does not survive UTF-8; use an ASCII pass word");
         return bytes;
+    }
+
+    private static bool TryUtf8(string text, out byte[] bytes)
+    {
+        try
+        {
+            bytes = s_strictUtf8.GetBytes(text);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            bytes = [];
+            return false;
+        }
     }
 }
