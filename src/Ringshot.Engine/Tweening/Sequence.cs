@@ -179,6 +179,7 @@ public sealed class Sequence : Tween
                 {
                     var local = LocalTime(item, to);
                     if (local == item.Local) continue;
+                    if (KilledByDeadTarget(item.Tween)) return;
                     item.Local = local;
                     item.Tween.SetNestedTime(local, forward: true);
                 }
@@ -193,11 +194,20 @@ public sealed class Sequence : Tween
                 if (item.Tween is null || double.IsNaN(item.Local)) continue;
                 var local = LocalTime(item, to);
                 if (local == item.Local) continue;
+                if (KilledByDeadTarget(item.Tween)) return;
                 item.Local = local;
                 item.Tween.SetNestedTime(local, forward: false);
                 if (!IsActive) return;
             }
         }
+    }
+
+    // A callback earlier in this very step may have destroyed a later tween's target.
+    private bool KilledByDeadTarget(Tween tween)
+    {
+        if (!tween.IsTargetDead()) return false;
+        KillInternal();
+        return true;
     }
 
     // The timeline's length is kept in single precision while places are summed in double, so an
