@@ -10,7 +10,8 @@ namespace Ringshot.Engine.Tweening;
 /// shapes) bends the whole timeline: its tweens are shown at the eased sequence time. Each tween
 /// reads its start value when the timeline first reaches it. Callbacks run once per cycle, when
 /// the timeline passes them going forwards; completing the sequence runs the ones still ahead.
-/// If the target of any tween in it is destroyed, the whole sequence is killed.
+/// If the target of any tween in it is destroyed, the whole sequence is killed. The sequence's
+/// clock (scaled or not) drives all its tweens; incremental loops of a sequence restart.
 /// </summary>
 public sealed class Sequence : Tween
 {

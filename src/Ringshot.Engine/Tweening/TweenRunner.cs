@@ -103,9 +103,9 @@ public sealed class TweenRunner
     /// Kills every tween whose target or link is <paramref name="target"/>; a game object also
     /// stands for its own components (its transform's moves, for one). Returns how many were killed.
     /// </summary>
-    public int Kill(object target, bool complete = false)
+    public int Kill(object? target, bool complete = false)
     {
-        ArgumentNullException.ThrowIfNull(target);
+        if (target is null) return 0;
         var killed = 0;
         // Completion callbacks may create tweens; those are not meant by this call.
         var count = _tweens.Count;
@@ -135,8 +135,9 @@ public sealed class TweenRunner
     }
 
     /// <summary>True when a live tween has <paramref name="target"/> as its target or link.</summary>
-    public bool IsTweening(object target)
+    public bool IsTweening(object? target)
     {
+        if (target is null) return false;
         foreach (var t in _tweens)
             if (t is not null && t.IsActive && t.Owner is null && Matches(t, target)) return true;
         return false;

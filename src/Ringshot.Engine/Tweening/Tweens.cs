@@ -26,11 +26,11 @@ public static class Tweens
 
     public static Sequence Sequence() => new(Runner);
 
-    public static int Kill(object target, bool complete = false) => Runner.Kill(target, complete);
+    public static int Kill(object? target, bool complete = false) => Runner.Kill(target, complete);
 
     public static int KillAll(bool complete = false) => Runner.KillAll(complete);
 
-    public static bool IsTweening(object target) => Runner.IsTweening(target);
+    public static bool IsTweening(object? target) => Runner.IsTweening(target);
 
     // ---- through a getter and a setter ------------------------------------------------------------
 
