@@ -86,6 +86,7 @@ fi
 
 if [[ -z ${DISPLAY:-} && -z ${WAYLAND_DISPLAY:-} && -z ${RINGSHOT_UNDER_XVFB:-} ]] && command -v xvfb-run >/dev/null 2>&1; then
     export RINGSHOT_UNDER_XVFB=1
+    echo "no display: running the tests on a virtual screen (xvfb-run)"
     exec xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" "$0" "$@"
 fi
 

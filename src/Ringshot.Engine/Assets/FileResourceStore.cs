@@ -159,7 +159,7 @@ public sealed class FileResourceStore : IResourceStore
         return AtlasReader.Parse(File.ReadAllText(file), LeafName(path), texture, path);
     }
 
-    private static readonly HashSet<string> s_materialOwnKeys = ["MainTexture", "Floats"];
+    private static readonly HashSet<string> s_materialOwnKeys = ["MainTexture", "Floats", "comment"];
 
     private object? ReadMaterial(string file, string path)
     {

@@ -137,30 +137,34 @@ public sealed class KeyValueStoreTests : IDisposable
         start.ArgumentList.Add(DbPath);
         start.ArgumentList.Add(first.ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var child = System.Diagnostics.Process.Start(start)!;
-        var acked = first - 1;
-        var deadline = DateTime.UtcNow.AddMinutes(2);
-        try
+        var output = new System.Text.StringBuilder();
+        var acks = 0;
+        var reader = Task.Run(() =>
         {
-            while (DateTime.UtcNow < deadline)
+            var buffer = new char[4096];
+            int n;
+            while ((n = child.StandardOutput.Read(buffer, 0, buffer.Length)) > 0)
             {
-                var line = child.StandardOutput.ReadLine();
-                if (line is null) break;
-                if (!line.StartsWith("ack ", StringComparison.Ordinal)) continue;
-                acked = int.Parse(line.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture);
-                if (acked - first + 1 >= killAfterAcks) break;
+                lock (output)
+                {
+                    output.Append(buffer, 0, n);
+                    acks += buffer.AsSpan(0, n).Count('\n');
+                }
             }
-        }
-        finally
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-        // The writer runs ahead of this reader: every "ack" it managed to print counts, not only those read so far.
-        // A line cut short by the kill (no line break yet) was never acknowledged.
-        foreach (var line in child.StandardOutput.ReadToEnd().Split('\n')[..^1])
+        });
+        var deadline = DateTime.UtcNow.AddMinutes(2);
+        while (DateTime.UtcNow < deadline && !reader.IsCompleted && Volatile.Read(ref acks) < killAfterAcks) Thread.Sleep(1);
+        child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+        reader.Wait(TimeSpan.FromSeconds(30));
+
+        // The writer runs ahead of this reader: every "ack" it printed counts, not only those seen
+        // before the kill. A line cut short by the kill (no line break yet) was never acknowledged.
+        var acked = first - 1;
+        foreach (var line in output.ToString().Split('\n')[..^1])
             if (line.StartsWith("ack ", StringComparison.Ordinal))
-                acked = int.Parse(line.AsSpan(4).Trim(), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(acked - first + 1 >= killAfterAcks, $"the writer stopped early: {child.StandardError.ReadToEnd()}");
+                acked = int.Parse(line.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(acked - first + 1 >= killAfterAcks, $"the writer stopped early: {output} {child.StandardError.ReadToEnd()}");
         return acked;
     }
 
