@@ -153,7 +153,8 @@ public sealed class KeyValueStoreTests : IDisposable
             }
         });
         var deadline = DateTime.UtcNow.AddMinutes(2);
-        while (DateTime.UtcNow < deadline && !reader.IsCompleted && Volatile.Read(ref acks) < killAfterAcks) Thread.Sleep(1);
+        // The writer's first line is "ready", so wait for one line more than the acks wanted.
+        while (DateTime.UtcNow < deadline && !reader.IsCompleted && Volatile.Read(ref acks) <= killAfterAcks) Thread.Sleep(1);
         child.Kill(entireProcessTree: true);
         child.WaitForExit();
         reader.Wait(TimeSpan.FromSeconds(30));
