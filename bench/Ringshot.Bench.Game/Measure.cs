@@ -7,7 +7,11 @@ public static class Measure
 {
     public static void Run(string name, int callsPerRound, int rounds, Action<int> call)
     {
-        for (var i = 0; i < Math.Min(callsPerRound, 10_000); i++) call(i); // warm-up: let the JIT settle
+        // A warm-up round, then a pause in which the runtime recompiles the hot methods in the background.
+        for (var i = 0; i < callsPerRound; i++) call(i);
+        Thread.Sleep(300);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var perCall = new double[rounds];
         for (var r = 0; r < rounds; r++)
         {
@@ -18,6 +22,6 @@ public static class Measure
             perCall[r] = sw.Elapsed.TotalNanoseconds / callsPerRound;
         }
         Array.Sort(perCall);
-        Console.WriteLine($"{name,-44} median {perCall[rounds / 2],9:F0} ns/call   best {perCall[0],9:F0} ns/call   ({rounds} x {callsPerRound} calls)");
+        Console.WriteLine($"{name,-50} median {perCall[rounds / 2],9:F0} ns/call   best {perCall[0],9:F0} ns/call   ({rounds} x {callsPerRound} calls)");
     }
 }
