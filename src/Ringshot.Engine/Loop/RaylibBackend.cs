@@ -75,7 +75,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         var now = _pacer.Now;
         var dt = _lastFrameStart < 0 ? 1.0 / Math.Max(1, Options.TargetFps == 0 ? 60 : Options.TargetFps) : now - _lastFrameStart;
         _lastFrameStart = now;
-        return (float)dt;
+        return Options.FixedDelta ?? (float)dt;
     }
 
     /// <summary>Gives the world the window's input, draw layers and frame size. Done on the first frame if not before.</summary>

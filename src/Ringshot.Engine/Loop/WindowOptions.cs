@@ -14,6 +14,9 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Ringshot";
 
+    /// <summary>When set, every frame advances the game by exactly this many seconds (repeatable runs and screenshots).</summary>
+    public float? FixedDelta { get; init; }
+
     /// <summary>Reads "window.width", "window.height" and "window.targetFps".</summary>
     public static WindowOptions FromSettings(Settings settings, string title = "Ringshot") => new()
     {

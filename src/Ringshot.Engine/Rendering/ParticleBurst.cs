@@ -28,6 +28,7 @@ public sealed class ParticleBurst : Behaviour
     private Particle[] _particles = [];
     private Random _random = new(1);
     private float _sinceBurst;
+    private bool _pending;
     private RenderRegistry? _registry;
     private Mesh? _mesh;
     private Material? _material;
@@ -93,14 +94,15 @@ public sealed class ParticleBurst : Behaviour
         }
     }
 
-    public bool IsPlaying => Loop || AliveCount > 0;
+    public bool IsPlaying => Loop || _pending || AliveCount > 0;
 
     protected override void OnEnable()
     {
         _registry = RenderRegistry.For(World.Current);
         _registry.Bursts.Add(this);
         _random = new Random(Seed != 0 ? Seed : InstanceId);
-        Emit();
+        // Thrown on the next update, so code that adds the component can still set it up first.
+        _pending = true;
     }
 
     protected override void OnDisable()
@@ -145,6 +147,11 @@ public sealed class ParticleBurst : Behaviour
 
     protected override void Update()
     {
+        if (_pending)
+        {
+            _pending = false;
+            Emit();
+        }
         var dt = World.Current.Time.DeltaTime;
         if (dt <= 0f) return;
         var keep = MathF.Pow(Mathf.Clamp01(Drag), dt);
