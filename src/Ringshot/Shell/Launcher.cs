@@ -21,12 +21,25 @@ public static class Launcher
             Console.Error.WriteLine($"the data folder '{paths.DataDirectory}' cannot be created: {ex.Message}");
             return 1;
         }
-        Composition.InstallLogSinks(paths);
+        var sinks = Composition.InstallLogSinks(paths);
         Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
-        Device.Prefs = Composition.CreatePreferenceStore(paths);
+        using var prefs = Composition.CreatePreferenceStore(paths);
+        Device.Prefs = prefs;
         Resources.Store = Composition.CreateResourceStore(paths);
         ScreenCapture.Directory = paths.DataDirectory;
+        try
+        {
+            return RunWorld(options);
+        }
+        finally
+        {
+            foreach (var s in sinks) s.Dispose();
+        }
+    }
+
+    private static int RunWorld(LaunchOptions options)
+    {
 
         var clock = options.Headless ? new ManualRealClock() : null;
         using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock });
