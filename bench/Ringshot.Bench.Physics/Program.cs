@@ -4,9 +4,10 @@ using Ringshot.Engine.Loop;
 using Ringshot.Engine.Scene;
 
 // Physics steps per second and heap bytes per step for a level-sized scene:
-//   dotnet run -c Release --project bench/Ringshot.Bench.Physics [-- steps [balls]]
-var steps = args.Length > 0 && int.TryParse(args[0], out var s) && s > 0 ? s : 60_000;
-var ballCount = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 45;
+//   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Physics [-- --quick] [-- steps [balls]]
+var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var steps = numbers.Length > 0 && int.TryParse(numbers[0], out var s) && s > 0 ? s : args.Contains("--quick") ? 10_000 : 60_000;
+var ballCount = numbers.Length > 1 && int.TryParse(numbers[1], out var b) && b > 0 ? b : 45;
 const float step = 1f / 120f;
 
 using var world = new World(new WorldOptions { RealClock = new ManualRealClock(), RandomSeed = 1, Headless = true });
