@@ -36,6 +36,16 @@ public static class CommandLine
         Description = "Write the last frame to PATH as a PNG, then quit (needs a window)",
     };
 
+    private static readonly Option<bool> s_autoplay = new("--autoplay")
+    {
+        Description = "The play bot plays the levels by itself through the pointer and reports each one",
+    };
+
+    private static readonly Option<string?> s_levels = new("--levels")
+    {
+        Description = "Levels the play bot plays: N or FIRST-LAST (default 1-100)",
+    };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Ringshot: hold the pointer to fire balls at the towers.");
@@ -44,6 +54,8 @@ public static class CommandLine
         root.Options.Add(s_frames);
         root.Options.Add(s_fixedDt);
         root.Options.Add(s_screenshot);
+        root.Options.Add(s_autoplay);
+        root.Options.Add(s_levels);
         return root;
     }
 
@@ -80,6 +92,15 @@ public static class CommandLine
             var shot = result.GetValue(s_screenshot);
             if (shot is not null && string.IsNullOrWhiteSpace(shot)) problems.Add("--screenshot needs a file path");
             if (shot is not null && headless) problems.Add("--screenshot needs a window and cannot be used with --headless");
+            var autoplay = result.GetValue(s_autoplay);
+            var levelsText = result.GetValue(s_levels);
+            (int First, int Last)? levels = null;
+            if (levelsText is not null)
+            {
+                if (!autoplay) problems.Add("--levels is for the play bot and needs --autoplay");
+                else if (TryParseLevels(levelsText, out var range)) levels = range;
+                else problems.Add($"--levels must be a level number or a range FIRST-LAST of levels from 1 up, not '{levelsText}'");
+            }
             options = new LaunchOptions
             {
                 DataDirectory = result.GetValue(s_dataDir),
@@ -87,6 +108,8 @@ public static class CommandLine
                 Frames = shot is not null && frames is null ? 1 : frames,
                 FixedDelta = fixedDt,
                 ScreenshotPath = shot,
+                Autoplay = autoplay,
+                AutoplayLevels = levels ?? (1, 100),
             };
         }
 
@@ -96,5 +119,19 @@ public static class CommandLine
         root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
         exitCode = UsageError;
         return null;
+    }
+
+    /// <summary>"7" or "1-100": levels from 1 up, the first not after the last.</summary>
+    internal static bool TryParseLevels(string text, out (int First, int Last) range)
+    {
+        range = default;
+        var parts = text.Split('-');
+        if (parts.Length is < 1 or > 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)) return false;
+        var last = first;
+        if (parts.Length == 2 && !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last)) return false;
+        if (first < 1 || last < first) return false;
+        range = (first, last);
+        return true;
     }
 }

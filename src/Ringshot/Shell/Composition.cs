@@ -1,6 +1,8 @@
 using Ringshot.Engine.Assets;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
+using Ringshot.Game.Gameplay;
+using Ringshot.Game.Persistence;
 
 namespace Ringshot.Shell;
 
@@ -22,8 +24,13 @@ internal static class Composition
 
     public static IResourceStore CreateResourceStore(AppPaths paths) => new FileResourceStore(paths.AssetsDirectory);
 
-    /// <summary>What the world shows first.</summary>
-    public static void StartContent(World world) => Demo.DemoScene.Build(world);
+    /// <summary>What the world shows first: the stored level, started by a tap (the bot taps for itself).</summary>
+    public static void StartContent(World world)
+    {
+        GameScenes.Install(world.Scenes);
+        TapToPlay.Create();
+        GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber);
+    }
 
     private sealed class Removal(FileLogSink sink) : IDisposable
     {

@@ -15,4 +15,9 @@ public sealed record LaunchOptions
 
     /// <summary>Write the last frame to this PNG file, then quit.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The play bot plays <see cref="AutoplayLevels"/> and the run ends after the last.</summary>
+    public bool Autoplay { get; init; }
+
+    public (int First, int Last) AutoplayLevels { get; init; } = (1, 100);
 }

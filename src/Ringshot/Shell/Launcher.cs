@@ -1,8 +1,10 @@
 using Ringshot.Engine.Assets;
+using Ringshot.Engine.Input;
 using Ringshot.Engine.Audio;
 using Ringshot.Engine.Loop;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
+using Ringshot.Game.Gameplay;
 
 namespace Ringshot.Shell;
 
@@ -25,7 +27,8 @@ public static class Launcher
         Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         using var prefs = Composition.CreatePreferenceStore(paths);
-        Device.Prefs = prefs;
+        // The bot's progress is its own: the player's stored level and counters stay as they were.
+        Device.Prefs = options.Autoplay ? new MemoryKeyValueStore() : prefs;
         Resources.Store = Composition.CreateResourceStore(paths);
         ScreenCapture.Directory = paths.DataDirectory;
         try
@@ -77,6 +80,8 @@ public static class Launcher
                 };
             }
             Composition.StartContent(world);
+            if (options.Autoplay)
+                _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out);
             loop.Run(options.Frames);
             return shotOk ? 0 : 1;
         }

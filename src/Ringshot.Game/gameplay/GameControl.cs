@@ -1,0 +1,49 @@
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+using Ringshot.Game.Core;
+using Ringshot.Game.Economy;
+
+namespace Ringshot.Game.Gameplay;
+
+/// <summary>The game flow: loading a level, starting it, and what happens when a step or the whole level ends.</summary>
+public sealed class GameControl : BaseControl<GameControl>
+{
+    protected override void Init()
+    {
+    }
+
+    /// <summary>Replaces the current scene by the scene of <paramref name="levelNumber"/> and shows the home page over it.</summary>
+    public void LoadLevel(int levelNumber)
+    {
+        if (levelNumber < 1)
+        {
+            // Nothing stored should ever be below 1; play the first level rather than fail to load.
+            Log.Error($"LoadLevel({levelNumber}): level numbers start at 1; loading level 1");
+            levelNumber = 1;
+        }
+        World.Current.Scenes.LoadScene(GameScenes.LevelSceneName(levelNumber));
+        GameHooks.OpenMainView?.Invoke();
+        if (GameHooks.ShouldOpenDailyTasks?.Invoke() == true) GameHooks.OpenDailyTaskView?.Invoke();
+    }
+
+    public void StartGame()
+    {
+        NoticeCenter.Instance.SentNotification(ENotice.GameLoad, default);
+        NoticeCenter.Instance.SentNotification(ENotice.GameStart, default);
+        GameHooks.LotteryOnGameStart?.Invoke();
+    }
+
+    /// <summary>A tower other than the last was cleared.</summary>
+    public void OnStepFinish() => BulletScript.Clear();
+
+    /// <summary>The treasure's health reached 0: play stops and a reward level asks for its draw.</summary>
+    public void OnPreFinish()
+    {
+        var manager = GameManager._gameManager;
+        if (manager.IsAlive()) manager.GameStarted = false;
+        BulletScript.Clear();
+        NoticeCenter.Instance.SentNotification(ENotice.GameBeforeEnd, default);
+        var model = GameModel.Instance;
+        if (model.Mode != CashMode.Normal) GameHooks.TryGetLottery?.Invoke(model.Mode, model.cfg, 3);
+    }
+}

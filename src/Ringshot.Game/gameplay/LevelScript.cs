@@ -1,0 +1,319 @@
+using System.Collections;
+using System.Numerics;
+using Ringshot.Engine.Core;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Physics;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Rendering;
+using Ringshot.Engine.Scene;
+using Ringshot.Engine.Tweening;
+using Ringshot.Game.Core;
+
+namespace Ringshot.Game.Gameplay;
+
+/// <summary>
+/// One per level scene: the towers, their rings and ring renderers, the player's waypoints and the
+/// step-by-step logic. Step k is tower k behind ring k; an emptied tower carries the player to the
+/// next one, and the last tower guards the treasure.
+/// </summary>
+public sealed class LevelScript : Behaviour
+{
+    /// <summary>Height of a tower's resting place under its parent; it rises from here.</summary>
+    public const float TowerRestHeight = 0.5f;
+
+    private const float RiseSeconds = 2f;
+    private const float RingRiseSeconds = 1f;
+    private const float RingRise = 0.006f;
+    private const float RingColliderScaleY = 136f;
+
+    public bool bStartAnimFinish;
+
+    /// <summary>The current tower is cleared and the move to the next one has begun.</summary>
+    public bool Finished;
+
+    public GameObject[] Towers = [];
+
+    public PlayerController? playerControl;
+
+    public Vector3[] Positions = [];
+
+    public GameObject[] RotatingRings = [];
+
+    public bool ReachedNext;
+
+    /// <summary>Index of the current step.</summary>
+    public int i;
+
+    public int StepsInLevel;
+
+    /// <summary>Which ring sections are shown; only the first entry is read.</summary>
+    public List<Vector2> RingToActivate = new(4);
+
+    public MeshRenderer[] ringMaterials = [];
+
+    /// <summary>Tint of a ring whose tower is ready.</summary>
+    public Color FinalColor = new(1f, 0.82f, 0.25f);
+
+    public Treasure? TreasureScript;
+
+    public GameObject? ConfetiEffect;
+
+    private NoticeHandler? _handler;
+
+    protected override void Awake()
+    {
+        foreach (var tower in Towers)
+        {
+            if (tower is null) continue;
+            tower.Transform.LocalPosition = new Vector3(0f, TowerRestHeight, 0f);
+            tower.SetActive(false);
+        }
+        _handler = HandleNotice;
+        var notices = NoticeCenter.Instance;
+        notices.Register(ENotice.GameStart, _handler);
+        notices.Register(ENotice.GameBeforeEnd, _handler);
+        notices.Register(ENotice.ObstacleDestroy, _handler);
+        foreach (var renderer in ringMaterials)
+        {
+            if (renderer is null || renderer.GetComponent<Collider>() is null) continue;
+            var s = renderer.Transform.LocalScale;
+            renderer.Transform.LocalScale = new Vector3(s.X, RingColliderScaleY, s.Z);
+        }
+        var sum = 0;
+        foreach (var tower in Towers)
+            if (tower is not null) sum += tower.Transform.ChildCount - 1;
+        var health = 0;
+        if (TreasureScript is null)
+        {
+            Log.Error($"level '{GameObject.Scene.Name}' has no treasure");
+        }
+        else
+        {
+            TreasureScript.Init();
+            health = TreasureScript.TreasureHealth;
+        }
+        var model = GameModel.Instance;
+        model.totalToDestroy = sum + health;
+        model.BeDestroyed = 0;
+    }
+
+    protected override void Start()
+    {
+        RingToActivate.Clear();
+        var buildIndex = GameObject.Scene.BuildIndex;
+        if (buildIndex % 5 == 0) AddRingEntries();
+        else if (buildIndex % 3 == 0) AddRingEntries();
+        else if (buildIndex % 2 == 0) AddRingEntries();
+        AddRingEntries();
+
+        StepsInLevel = Towers.Length;
+        if (!HasStep(i))
+        {
+            Log.Error($"level '{GameObject.Scene.Name}' has no tower, ring and ring renderer for step {i}");
+            return;
+        }
+        ShowSections(RotatingRings[i]);
+        var manager = Manager;
+        var tower = Towers[i];
+        if (manager is not null) manager.CurrentObstaclestoDestroy = tower.Transform.ChildCount - 1;
+        bStartAnimFinish = false;
+        tower.SetActive(true);
+
+        var ring = RotatingRings[i].Transform;
+        Tweens.Sequence()
+            .Append(tower.Transform.MoveY(tower.Transform.LocalPosition.Y + tower.Transform.ChildCount - 1, RiseSeconds).SetEase(Ease.InSine))
+            .Append(ring.LocalMoveY(ring.LocalPosition.Y + RingRise, RingRiseSeconds).SetEase(Ease.OutQuad))
+            .AppendCallback(OnStartDone)
+            .SetLink(GameObject);
+    }
+
+    private void AddRingEntries()
+    {
+        for (var k = 0; k < 4; k++) RingToActivate.Add(new Vector2(1f, Rng.Range(0, 1)));
+    }
+
+    private void OnStartDone()
+    {
+        var entry = RingToActivate[0];
+        var ring = RotatingRings[i];
+        if (entry.X != 1f) SetSection(ring, 0, false);
+        else Tint(ringMaterials[i], 0, FinalColor);
+        if (entry.Y != 1f) SetSection(ring, 1, false);
+        else Tint(ringMaterials[i], 2, FinalColor);
+        bStartAnimFinish = true;
+    }
+
+    public void HandleNotice(ENotice type, Notice notice)
+    {
+        switch (type)
+        {
+            case ENotice.GameStart:
+                OnStartGame();
+                break;
+            case ENotice.GameBeforeEnd:
+                OnBeforeGameEnd();
+                break;
+            case ENotice.ObstacleDestroy:
+                OnObstacleDestroy();
+                break;
+        }
+    }
+
+    public void OnStartGame()
+    {
+        GameHooks.OpenGameView?.Invoke();
+        StartCoroutine(WaitForStart());
+    }
+
+    private IEnumerator WaitForStart()
+    {
+        while (true)
+        {
+            if (bStartAnimFinish)
+            {
+                var manager = Manager;
+                if (manager is not null)
+                {
+                    manager.GameStarted = true;
+                    manager.CanFire = true;
+                }
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public void OnBeforeGameEnd()
+    {
+        if (HasStep(i)) RotatingRings[i].SetActive(false);
+    }
+
+    public void OnObstacleDestroy()
+    {
+        if (HasStep(i) && Towers[i].Transform.ChildCount == 1) RotatingRings[i].SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        var manager = Manager;
+        if (manager is null || manager.LevelComplere || !HasStep(i)) return;
+        var tower = Towers[i];
+        if (tower.Transform.ChildCount == 0 && !Finished && manager.CurrentObstaclestoDestroy <= 0)
+        {
+            Tint(ringMaterials[i], 0, Color.White);
+            Tint(ringMaterials[i], 2, Color.White);
+            if (i == StepsInLevel - 1)
+            {
+                RotatingRings[i].SetActive(false);
+                // The counter of the last step reaches 0 one hit before the treasure opens (and, in a
+                // level of one tower, without the treasure at all); stopping play before the treasure
+                // is open would leave it shut for good, so the level completes once it has opened.
+                if (tower.Transform.ChildCount == 0 && TreasureOpened)
+                {
+                    Log.Info("Level Complete");
+                    manager.LevelComplere = true;
+                    if (playerControl is not null && playerControl.BossLevel is not null) playerControl.BossLevel.SetActive(false);
+                    manager.GameStarted = false;
+                }
+            }
+            else
+            {
+                if (playerControl is not null) playerControl.IsMoving = true;
+                Finished = true;
+                RotatingRings[i].SetActive(false);
+                var mover = playerControl?.GetComponent<MovePlayer>();
+                if (mover is not null) StartCoroutine(mover.Move(1f));
+                else Log.Error("the player has no MovePlayer: it cannot be carried to the next tower");
+                Tint(ringMaterials[i], 0, Color.White);
+                GameControl.Instance.OnStepFinish();
+            }
+        }
+        if (ReachedNext)
+        {
+            ReachedNext = false;
+            Finished = false;
+            i++;
+            SpawnLevel(i);
+        }
+    }
+
+    private bool TreasureOpened => TreasureScript is null || TreasureScript.Complete;
+
+    /// <summary>Prepares step <paramref name="index"/>: shows its ring, raises its tower, and lets play go on once it stands.</summary>
+    public void SpawnLevel(int index)
+    {
+        var manager = Manager;
+        if (manager is not null) manager.GameStarted = false;
+        if (index >= StepsInLevel) return;
+        if (!HasStep(index))
+        {
+            Log.Error($"level '{GameObject.Scene.Name}' has no tower, ring and ring renderer for step {index}");
+            return;
+        }
+        ShowSections(RotatingRings[index]);
+        var tower = Towers[index];
+        if (manager is not null) manager.CurrentObstaclestoDestroy = tower.Transform.ChildCount - 1;
+        tower.SetActive(true);
+
+        var ring = RotatingRings[index].Transform;
+        Tweens.Sequence()
+            .Append(tower.Transform.MoveY(tower.Transform.LocalPosition.Y + tower.Transform.ChildCount - 1, RiseSeconds).SetEase(Ease.OutQuad))
+            .Append(ring.LocalMoveY(ring.LocalPosition.Y + RingRise, RingRiseSeconds).SetEase(Ease.InSine))
+            .AppendCallback(OnReady)
+            .SetLink(GameObject);
+
+        if (i == StepsInLevel - 1 && manager is not null && TreasureScript is not null)
+            manager.CurrentObstaclestoDestroy += TreasureScript.TreasureHealth;
+    }
+
+    private void OnReady()
+    {
+        Invoke(nameof(Change), 1f);
+        var entry = RingToActivate.Count > 0 ? RingToActivate[0] : new Vector2(1f, 0f);
+        if (entry.X == 1f) Tint(ringMaterials[i], 0, FinalColor);
+        if (entry.Y == 1f) Tint(ringMaterials[i], 2, FinalColor);
+        var manager = Manager;
+        if (manager is not null) manager.GameStarted = true;
+    }
+
+    public void Change()
+    {
+        var manager = Manager;
+        if (manager is not null) manager.CanFire = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        TreasureScript?.DeInit();
+        if (_handler is null) return;
+        var notices = NoticeCenter.Instance;
+        notices.Remove(ENotice.GameStart, _handler);
+        notices.Remove(ENotice.GameBeforeEnd, _handler);
+        notices.Remove(ENotice.ObstacleDestroy, _handler);
+    }
+
+    private static GameManager? Manager => GameManager._gameManager.IsAlive() ? GameManager._gameManager : null;
+
+    private bool HasStep(int index) =>
+        index >= 0 && index < Towers.Length && index < RotatingRings.Length && index < ringMaterials.Length &&
+        Towers[index] is not null && RotatingRings[index] is not null && ringMaterials[index] is not null;
+
+    private void ShowSections(GameObject ring)
+    {
+        var entry = RingToActivate.Count > 0 ? RingToActivate[0] : new Vector2(1f, 0f);
+        SetSection(ring, 0, entry.X == 1f);
+        SetSection(ring, 1, entry.Y == 1f);
+    }
+
+    private static void SetSection(GameObject ring, int section, bool active)
+    {
+        if (section < ring.Transform.ChildCount) ring.Transform.GetChild(section).GameObject.SetActive(active);
+        else Log.Error($"ring '{ring.Name}' has no section {section}");
+    }
+
+    private static void Tint(MeshRenderer renderer, int slot, Color color)
+    {
+        var materials = renderer.Materials;
+        if (slot < materials.Length && materials[slot] is { } m) m.Color = color;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Numerics;
+using Ringshot.Engine.Core;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+using Ringshot.Engine.Tweening;
+
+namespace Ringshot.Game.Gameplay;
+
+/// <summary>
+/// Carries the player to the next tower along two waypoints per move and turns it on the way; the
+/// second waypoint of a move sets the direction the player then faces.
+/// </summary>
+public sealed class MovePlayer : Behaviour
+{
+    public const float LegSeconds = 1f;
+
+    /// <summary>The waypoint the player is heading for or stands at.</summary>
+    public int Index;
+
+    public Vector3[] Pos = [];
+
+    public float damping = 6f;
+
+    private LevelScript? _level;
+    private PlayerController? _player;
+
+    protected override void Start()
+    {
+        _level = Objects.FindObjectOfType<LevelScript>();
+        _player = GetComponent<PlayerController>();
+        if (_level is not null) Pos = _level.Positions;
+    }
+
+    /// <summary>The move routine; the level starts it on itself when a tower is cleared.</summary>
+    public IEnumerator Move(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (Index >= Pos.Length) yield break;
+        var manager = GameManager._gameManager;
+        if (manager.IsAlive()) manager.CanFire = false;
+        if (manager.IsAlive() && manager.CurrentStep >= 1) Index++;
+        if (!MoveTo(Index)) yield break;
+        yield return new WaitForSeconds(LegSeconds);
+        Index++;
+        if (!MoveTo(Index)) yield break;
+        yield return new WaitForSeconds(LegSeconds);
+        if (_level.IsAlive()) _level.ReachedNext = true;
+        if (_player.IsAlive()) _player.IsMoving = false;
+        if (manager.IsAlive()) manager.CurrentStep++;
+        ConfirmRotation();
+    }
+
+    private bool MoveTo(int index)
+    {
+        if (index >= Pos.Length)
+        {
+            Log.Error($"the level gives no waypoint {index}: a move needs two waypoints");
+            return false;
+        }
+        Transform.MoveTo(Pos[index], LegSeconds).SetEase(Ease.Linear);
+        return true;
+    }
+
+    /// <summary>Faces along the last leg: from waypoint <see cref="Index"/> − 1 towards <see cref="Index"/>.</summary>
+    public void ConfirmRotation()
+    {
+        if (Index < 1 || Index >= Pos.Length) return;
+        Transform.Rotation = Rotations.LookRotation(Pos[Index] - Pos[Index - 1]);
+    }
+
+    protected override void LateUpdate()
+    {
+        var manager = GameManager._gameManager;
+        if (_player is null || !_player.IsMoving || !manager.IsAlive() || manager.CanFire) return;
+        if (Index < 0 || Index >= Pos.Length) return;
+        var look = Rotations.LookRotation(Pos[Index] - Transform.Position);
+        Transform.Rotation = Rotations.Slerp(Transform.Rotation, look, Time.DeltaTime * damping);
+    }
+}

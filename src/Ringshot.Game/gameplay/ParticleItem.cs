@@ -1,0 +1,41 @@
+using System.Collections;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Scene;
+
+namespace Ringshot.Game.Gameplay;
+
+/// <summary>An effect object of the pool: it stays registered for <see cref="time"/> × 0.5 s; the effect ends itself.</summary>
+public sealed class ParticleItem : Behaviour
+{
+    public float time = 1f;
+
+    /// <summary>Destroyed together with this object.</summary>
+    public GameObject? toDestroy;
+
+    public string itemName = "";
+
+    private bool _registered = true;
+
+    protected override void Start() => StartCoroutine(Release());
+
+    private IEnumerator Release()
+    {
+        yield return new WaitForSeconds(time * 0.5f);
+        Unregister();
+    }
+
+    private void Unregister()
+    {
+        if (!_registered) return;
+        _registered = false;
+        ParticleManager.Instance.RemoveItem(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        // An effect that goes early (its scene was replaced) gives its slot back; a kept slot would
+        // hold its kind at the limit for the rest of the run.
+        Unregister();
+        if (toDestroy.IsAlive() && toDestroy != GameObject) Objects.Destroy(toDestroy);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Physics;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+using Ringshot.Game.Core;
+
+namespace Ringshot.Game.Gameplay;
+
+/// <summary>
+/// The player: fires a ball every <see cref="fireRate"/> seconds while the pointer is held and play
+/// runs, drains and refills the optional heat gauge, and keeps the counter and the markers up to date.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    public const float BallSpeed = 70f;
+    public const float SecondsBetweenBalls = 0.07f;
+
+    /// <summary>The heat gauge is in use: holding drains it, and an empty gauge stops firing.</summary>
+    public bool hasCold;
+
+    /// <summary>The visible shooter, the child named "Cube".</summary>
+    public GameObject? playerGo;
+
+    /// <summary>The muzzle: balls start here and fly along its forward axis.</summary>
+    public Transform? ShootPosition;
+
+    public float ShootDelay;
+
+    public Template? BulletPrefab;
+
+    public GameObject? ObstacleToDestroy;
+
+    public float fireRate;
+
+    public float nextFire;
+
+    public float force;
+
+    /// <summary>Capacity of the heat gauge, in seconds of firing.</summary>
+    public float maxTime;
+
+    /// <summary>Firing time left in the heat gauge.</summary>
+    public float timefirfire;
+
+    public Vector3 Player;
+
+    public MovePlayer? movePlayer;
+
+    /// <summary>Set while the player is carried to the next tower.</summary>
+    public bool IsMoving;
+
+    /// <summary>Shown while the last step is played.</summary>
+    public GameObject? BossLevel;
+
+    private NoticeHandler? _handler;
+    private LevelScript? _level;
+
+    protected override void Start()
+    {
+        force = BallSpeed;
+        fireRate = SecondsBetweenBalls;
+        _handler = HandleNotice;
+        NoticeCenter.Instance.Register(ENotice.GameStart, _handler);
+        _level = Objects.FindObjectOfType<LevelScript>();
+        Init();
+    }
+
+    public void Init()
+    {
+        playerGo = Transform.Find("Cube")?.GameObject;
+        if (playerGo is null) Log.Error($"the player '{GameObject.Name}' has no child named \"Cube\"");
+        playerGo?.SetActive(false);
+        CounterPanel?.SetActive(false);
+    }
+
+    public void HandleNotice(ENotice type, Notice notice)
+    {
+        if (type == ENotice.GameStart) OnGameStart();
+    }
+
+    public void OnGameStart()
+    {
+        playerGo?.SetActive(true);
+        CounterPanel?.SetActive(true);
+    }
+
+    public bool IsOverUI() => GameHooks.IsPointerOverUI?.Invoke() ?? false;
+
+    protected override void Update()
+    {
+        var manager = GameManager._gameManager;
+        if (!manager.IsAlive() || manager.LevelComplere) return;
+        var input = World.Current.Input;
+        var dt = Time.DeltaTime;
+        if (!IsOverUI() && input.GetPointer(0) && !IsMoving && manager.GameStarted)
+        {
+            if (hasCold)
+            {
+                if (timefirfire <= 0f) return;
+                timefirfire -= dt;
+            }
+            if (input.GetButton("Fire1") && Time.GameTime > nextFire)
+            {
+                nextFire = Time.GameTime + fireRate;
+                Fire();
+            }
+        }
+        else if (hasCold && timefirfire < maxTime)
+        {
+            timefirfire += dt;
+        }
+
+        if (IsMoving)
+        {
+            CounterPanel?.SetActive(false);
+        }
+        else
+        {
+            if (BossLevel is not null && _level is not null) BossLevel.SetActive(_level.i + 1 == _level.StepsInLevel);
+            if (manager.GameStarted) CounterPanel?.SetActive(true);
+        }
+        ShowCounter(manager.CurrentObstaclestoDestroy);
+        if (hasCold) ShowGauge(1f - timefirfire / maxTime);
+    }
+
+    private void Fire()
+    {
+        if (BulletPrefab is null || ShootPosition is null) return;
+        var ball = Objects.Instantiate(BulletPrefab, ShootPosition.Position, ShootPosition.Rotation);
+        var body = ball.GetComponent<Rigidbody>();
+        if (body is not null) body.Velocity = ShootPosition.Forward * force;
+    }
+
+    // The counter panel and the gauge are UI elements; until the scene carries them there is nothing to show.
+    private GameObject? CounterPanel => null;
+
+    private void ShowCounter(int value)
+    {
+        _ = value;
+    }
+
+    private void ShowGauge(float fill)
+    {
+        _ = fill;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_handler is not null) NoticeCenter.Instance.Remove(ENotice.GameStart, _handler);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ringshot.Engine.Core;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+using Ringshot.Engine.Tweening;
+using Ringshot.Game.Core;
+using Ringshot.Game.Economy;
+using Ringshot.Game.Persistence;
+
+namespace Ringshot.Game.Gameplay;
+
+/// <summary>
+/// The chest behind the last tower: it counts the hits it still needs, dresses itself for the
+/// level's reward mode, and once its health is gone it jumps, opens, shows its content and ends the level.
+/// </summary>
+public sealed class Treasure : Behaviour
+{
+    /// <summary>Treasure hits still needed.</summary>
+    public int TreasureHealth = 3;
+
+    /// <summary>The opening has started.</summary>
+    public bool Complete;
+
+    public int DiamondToEarn;
+
+    /// <summary>Revealed when the chest opens.</summary>
+    public GameObject? DiamondObj;
+
+    /// <summary>Shown on the closed chest during play.</summary>
+    public GameObject? DiamondObj2;
+
+    /// <summary>The lid.</summary>
+    public GameObject? TrunkDoor;
+
+    private NoticeHandler? _handler;
+
+    protected override void Start()
+    {
+        DiamondObj?.SetActive(false);
+        DiamondObj2?.SetActive(true);
+    }
+
+    public void Init()
+    {
+        _handler ??= HandleNotice;
+        NoticeCenter.Instance.Register(ENotice.GameLoad, _handler);
+    }
+
+    public void DeInit()
+    {
+        if (_handler is not null) NoticeCenter.Instance.Remove(ENotice.GameLoad, _handler);
+    }
+
+    public void HandleNotice(ENotice type, Notice notice)
+    {
+        if (type == ENotice.GameLoad) OnGameLoad();
+    }
+
+    /// <summary>Swaps in the models of the level's reward mode.</summary>
+    public void OnGameLoad()
+    {
+        Log.Error("OnGameLoad");
+        var (shown, revealed) = GameModel.Instance.Mode switch
+        {
+            CashMode.Point => ("Prefabs/TokenToSHow", "Prefabs/TokenToExplode"),
+            CashMode.Cash => ("Prefabs/CashToSHow", "Prefabs/CashToExplode"),
+            _ => ((string?)null, (string?)null),
+        };
+        if (shown is null || revealed is null) return;
+        var shownTemplate = ResMgr.Instance.LoadPrefab(shown);
+        if (shownTemplate is not null)
+        {
+            var instance = Objects.Instantiate(shownTemplate, Transform);
+            DiamondObj2?.SetActive(false);
+            instance.SetActive(true);
+            DiamondObj2 = instance;
+        }
+        var revealedTemplate = ResMgr.Instance.LoadPrefab(revealed);
+        if (revealedTemplate is not null)
+        {
+            var instance = Objects.Instantiate(revealedTemplate, Transform);
+            instance.SetActive(false);
+            DiamondObj = instance;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Complete || TreasureHealth > 0) return;
+        Complete = true;
+        StartCoroutine(FinalAct());
+        GameControl.Instance.OnPreFinish();
+    }
+
+    private IEnumerator FinalAct()
+    {
+        var level = Objects.FindObjectOfType<LevelScript>();
+        if (level is not null && level.ringMaterials.Length > 0 && level.ringMaterials[^1] is { } lastRing &&
+            lastRing.Materials is { Length: > 0 } materials && materials[0] is { } first)
+            first.Color = Color.White;
+        Transform.LocalMoveY(Transform.LocalPosition.Y + 10f, 1f).SetEase(Ease.Linear);
+        yield return new WaitForSeconds(1f);
+
+        Transform.LocalMoveY(Transform.LocalPosition.Y - 10f, 0.2f).SetEase(Ease.InQuad);
+        yield return new WaitForSeconds(0.2f);
+
+        Transform.SetParent(null, worldPositionStays: true);
+        if (TrunkDoor is not null)
+        {
+            var door = TrunkDoor.Transform.LocalEulerAngles;
+            TrunkDoor.Transform.LocalRotateTo(new Vector3(Transform.EulerAngles.X - 90f, door.Y, door.Z), 1f).SetEase(Ease.Linear);
+        }
+        var player = Objects.FindObjectOfType<PlayerController>();
+        if (player is not null) Transform.Rotation = Rotations.LookRotation(player.Transform.Position - Transform.Position);
+        yield return new WaitForSeconds(1f);
+
+        DiamondObj?.SetActive(true);
+        DiamondObj2?.SetActive(false);
+        level?.ConfetiEffect?.SetActive(true);
+        yield return new WaitForSeconds(2f);
+
+        OnGameComplete();
+        SoundManager.PlayIfAny("Win");
+    }
+
+    /// <summary>Books the won level and raises the stored level number.</summary>
+    public void OnGameComplete()
+    {
+        var prefs = PlayerPrefsMgr.Instance;
+        GameHooks.Upload103?.Invoke("fb_level_funnel", prefs.LevelNumber.ToString(CultureInfo.InvariantCulture), "", "");
+        GameHooks.Upload103?.Invoke("fb_level_completed", "", "", "");
+        if (GameHooks.LotterySwitchOn?.Invoke() == true) GameHooks.DailyOnLevelFinish?.Invoke();
+        GameHooks.OpenSettlementView?.Invoke();
+        var level = prefs.LevelNumber;
+        if (level <= GameScenes.LevelSceneCount)
+        {
+            var scene = World.Current.Scenes.Active.Name;
+            if (TryReadLevelNumber(scene, out var number))
+            {
+                prefs.LevelNumber = number + 1;
+                return;
+            }
+            Log.Error($"the scene '{scene}' has no level number after \"Level\"; the stored level goes up by one");
+        }
+        prefs.LevelNumber = level + 1;
+    }
+
+    /// <summary>The decimal number that follows the first "Level" in <paramref name="sceneName"/>.</summary>
+    internal static bool TryReadLevelNumber(string sceneName, out int number)
+    {
+        number = 0;
+        var at = sceneName.IndexOf("Level", StringComparison.Ordinal);
+        if (at < 0) return false;
+        var start = at + "Level".Length;
+        var end = start;
+        while (end < sceneName.Length && char.IsAsciiDigit(sceneName[end])) end++;
+        return end > start && int.TryParse(sceneName.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out number);
+    }
+}

@@ -1,0 +1,266 @@
+using System.Text.Json.Nodes;
+
+namespace Ringshot.Content.Levels;
+
+/// <summary>
+/// Lays one level out as a scene. The player starts at the origin facing +Z; tower k stands 7
+/// units ahead of the player's k-th place, and the next place lies to one side and past it, so every
+/// line of fire is clear of the other towers' rings. The treasure waits behind the last tower.
+/// </summary>
+internal static class LevelScene
+{
+    public const double TowerAhead = 7;
+    public const double SideStep = 4;
+    public const double TreasureBehind = 5.5;
+    public const double MuzzleHeight = 0.5;
+
+    public static JsonObject Build(LevelDesign d)
+    {
+        var theme = d.Theme;
+        var rng = new DesignRandom(d.Seed);
+        var places = new List<(double X, double Z)> { (0, 0) };
+        var towers = new List<(double X, double Z)>();
+        var side = d.FirstSide;
+
+        for (var k = 0; k < d.Towers.Length; k++)
+        {
+            var p = places[k];
+            towers.Add((p.X, p.Z + TowerAhead));
+            // Always to the same side: a line of fire then never points at a later tower's ring.
+            if (k + 1 < d.Towers.Length) places.Add((p.X + side * SideStep, p.Z + TowerAhead + 1));
+        }
+        var last = towers[^1];
+        var treasure = (last.X, Z: last.Z + TreasureBehind);
+
+        var roots = new List<Node>
+        {
+            Sun(theme),
+            new Node("GameManager").With("GameManager", ("RedYelloBox", Json.Res("Prefabs/RedYelloBox"))),
+            SoundManager(),
+            Ground(theme, places, treasure.Z),
+            Level(d, towers, places),
+            Player(d, theme),
+            new Node("TreasureSpot").At(treasure.X, 0, treasure.Z).Add(
+                new Node("Treasure").From("Prefabs/Level/Treasure").Turn(0, 180, 0)
+                    .With("Treasure",
+                        ("TreasureHealth", d.TreasureHealth),
+                        ("DiamondObj", Json.Ref("TreasureSpot/Treasure/DiamondObj")),
+                        ("DiamondObj2", Json.Ref("TreasureSpot/Treasure/DiamondObj2")),
+                        ("TrunkDoor", Json.Ref("TreasureSpot/Treasure/TrunkDoor")))),
+            new Node("Confetti").From("Prefabs/Level/Confetti").At(treasure.X, 1.4, treasure.Z).Inactive(),
+            Bonus(d, places),
+            Decor(d, theme, places, towers, treasure, rng),
+        };
+        return Node.Scene(roots);
+    }
+
+    private static Node Sun(Theme theme) =>
+        new Node("Sun").Turn(52, -32, 0).With("Light",
+            ("Color", Json.Hex(theme.Sun)), ("Intensity", Json.N(1.0)), ("AmbientColor", Json.Hex(theme.Ambient)));
+
+    private static Node SoundManager()
+    {
+        JsonObject Sound(string name, double volume, bool loop) => new()
+        {
+            ["name"] = name, ["clip"] = Json.Res("Sounds/" + name), ["volume"] = Json.N(volume), ["pitch"] = 1, ["loop"] = loop,
+        };
+        return new Node("SoundManager").With("SoundManager", ("sounds", new JsonArray(
+            Sound("BG", 0.35, true), Sound("Hit", 0.55, false), Sound("Win", 0.8, false), Sound("Fail", 0.75, false))));
+    }
+
+    private static Node Ground(Theme theme, List<(double X, double Z)> places, double endZ)
+    {
+        var minX = places.Min(p => p.X) - 30;
+        var maxX = places.Max(p => p.X) + 30;
+        var minZ = -30.0;
+        var maxZ = endZ + 60;
+        return new Node("Ground").At((minX + maxX) / 2, 0, (minZ + maxZ) / 2)
+            .Mesh(Meshes.Grid(maxX - minX, maxZ - minZ, 4, 8), theme.Material("Ground"));
+    }
+
+    private static Node Level(LevelDesign d, List<(double X, double Z)> towers, List<(double X, double Z)> places)
+    {
+        var theme = d.Theme;
+        var level = new Node("Level");
+        var towerRefs = new JsonArray();
+        var ringRefs = new JsonArray();
+        var rendererRefs = new JsonArray();
+        for (var k = 0; k < d.Towers.Length; k++)
+        {
+            var step = $"Step{k}";
+            towerRefs.Add(Json.Ref($"Level/{step}/Tower"));
+            ringRefs.Add(Json.Ref($"Level/{step}/Ring"));
+            rendererRefs.Add(Json.Ref($"Level/{step}/Base"));
+            level.Add(Step(d, k, step, towers[k]));
+        }
+        var waypoints = new JsonArray();
+        for (var k = 1; k < places.Count; k++)
+        {
+            waypoints.Add(Json.V(places[k].X, 0, places[k].Z - 2));
+            waypoints.Add(Json.V(places[k].X, 0, places[k].Z));
+        }
+        level.With("LevelScript",
+            ("Towers", towerRefs),
+            ("playerControl", Json.Ref("Player")),
+            ("Positions", waypoints),
+            ("RotatingRings", ringRefs),
+            ("ringMaterials", rendererRefs),
+            ("FinalColor", Json.Hex(theme.Final)),
+            ("TreasureScript", Json.Ref("TreasureSpot/Treasure")),
+            ("ConfetiEffect", Json.Ref("Confetti")));
+        return level;
+    }
+
+    private static Node Step(LevelDesign d, int k, string name, (double X, double Z) at)
+    {
+        var theme = d.Theme;
+        var design = d.Towers[k];
+        var tower = new Node("Tower").With("ApplyMaterial",
+            ("Mats", new JsonArray(Json.Res(theme.Material("PieceA")), Json.Res(theme.Material("PieceB")))),
+            ("Isrot", d.Twist),
+            ("r", Json.V(0, d.Twist ? d.TwistStep : 0, 0)),
+            ("f", d.FirstAlternate),
+            ("scale", d.Widen));
+        // Child 0 is the top piece; the others hang below it, one unit apart, so the bottom one
+        // arrives at the muzzle's height when the tower has risen.
+        tower.Add(new Node("Obstacle0").From("Prefabs/Level/Cap").At(0, 0, 0));
+        for (var j = 1; j < design.Pieces; j++) tower.Add(new Node($"Obstacle{j}").From("Prefabs/Level/Piece").At(0, -j, 0));
+
+        return new Node(name).At(at.X, 0, at.Z)
+            .Add(tower)
+            .Add(Ring(theme, design.Ring))
+            .Add(new Node("Base").At(0, 0.06, 0)
+                .Mesh(Meshes.Arcs(2.55, 3.15, 0.12, (182, 358), (358, 362), (2, 178)),
+                    theme.Material("Base"), theme.Material("Seam"), theme.Material("Base")));
+    }
+
+    private static Node Ring(Theme theme, RingDesign ring)
+    {
+        var section = new Node("Section0");
+        var inner = LevelDesign.RingRadius - LevelDesign.RingThickness / 2;
+        var outer = LevelDesign.RingRadius + LevelDesign.RingThickness / 2;
+        for (var s = 0; s < ring.Segments.Length; s++)
+        {
+            var (start, width) = ring.Segments[s];
+            // The arc is drawn from 0 to its width and turned into place; turning by -a about y moves angle 0 to a.
+            var arc = new Node($"StopArc{s}").Turn(0, -start, 0)
+                .Mesh(Meshes.Arc(inner, outer, LevelDesign.RingHeight, 0, width), theme.Material("Ring"));
+            var parts = Math.Max(1, (int)Math.Ceiling(width / 10));
+            var step = width / parts;
+            var chord = 2 * LevelDesign.RingRadius * Math.Sin(step / 2 * Math.PI / 180);
+            for (var p = 0; p < parts; p++)
+            {
+                var a = (p + 0.5) * step;
+                var rad = a * Math.PI / 180;
+                arc.Add(new Node($"Stop{s}_{p}")
+                    .At(LevelDesign.RingRadius * Math.Cos(rad), 0, LevelDesign.RingRadius * Math.Sin(rad))
+                    .Turn(0, 90 - a, 0)
+                    .With("BoxCollider", ("Size", Json.V(chord + 0.02, LevelDesign.RingHeight, LevelDesign.RingThickness))));
+            }
+            section.Add(arc);
+        }
+        // The second section is never shown in play; it holds a plain closed band.
+        var hidden = new Node("Section1").Inactive()
+            .Add(new Node("Band").Mesh(Meshes.Arc(inner, outer, LevelDesign.RingHeight * 0.5, 0, 360), theme.Material("Seam")));
+        return new Node("Ring").At(0, MuzzleHeight, 0).Turn(0, ring.StartAngle, 0)
+            .With("RotateScript", ("Type", ring.Kind), ("Speed", Json.V(0, ring.Speed, 0)))
+            .Add(section)
+            .Add(hidden);
+    }
+
+    private static Node Player(LevelDesign d, Theme theme)
+    {
+        var cameraNode = new Node("Main Camera").At(0, 5.0, -4.0).Turn(23, 0, 0)
+            .With("Camera", ("FieldOfView", Json.N(60)), ("NearClip", Json.N(0.3)), ("FarClip", Json.N(400)),
+                ("ClearColor", Json.Hex(theme.SkyBottom)), ("GradientTopColor", Json.Hex(theme.SkyTop)))
+            .With("AudioListener");
+        return new Node("Player").From("Prefabs/Level/Player").At(0, 0, 0)
+            .With("PlayerController",
+                ("hasCold", d.HasCold),
+                ("ShootPosition", Json.Ref("Player/ShootPosition")),
+                ("BulletPrefab", Json.Res("Prefabs/Ball")),
+                ("maxTime", Json.N(d.HasCold ? d.MaxTime : 0)),
+                ("timefirfire", Json.N(d.HasCold ? d.MaxTime : 0)),
+                ("BossLevel", Json.Ref("Player/BossLevel")))
+            .With("MovePlayer")
+            .Add(cameraNode);
+    }
+
+    private static Node Bonus(LevelDesign d, List<(double X, double Z)> places)
+    {
+        var gems = new Node("Gems");
+        var n = 0;
+        for (var k = 0; k < d.Towers.Length; k++)
+        {
+            if (!d.Towers[k].Diamond) continue;
+            var p = places[k];
+            gems.Add(new Node($"Diamond{n++}").From("Prefabs/Level/Diamond").At(p.X, MuzzleHeight, p.Z + 2.6));
+        }
+        return new Node("Bonus").Add(gems);
+    }
+
+    private static Node Decor(LevelDesign d, Theme theme, List<(double X, double Z)> places, List<(double X, double Z)> towers,
+        (double X, double Z) treasure, DesignRandom rng)
+    {
+        var decor = new Node("Decor");
+        // Stepping stones along the player's way, from each place to the next.
+        var path = new Node("Path");
+        var stone = 0;
+        for (var k = 0; k + 1 < places.Count; k++)
+        {
+            var (x0, z0) = places[k];
+            var (x1, z1) = places[k + 1];
+            var mid = (X: x1, Z: z1 - 2);
+            foreach (var (fx, fz, tx, tz) in new[] { (x0, z0, mid.X, mid.Z), (mid.X, mid.Z, x1, z1) })
+            {
+                var len = Math.Sqrt((tx - fx) * (tx - fx) + (tz - fz) * (tz - fz));
+                var count = Math.Max(1, (int)(len / 1.3));
+                for (var s = 1; s <= count; s++)
+                {
+                    var t = s / (double)count;
+                    path.Add(new Node($"Stone{stone++}").At(fx + (tx - fx) * t, 0.02, fz + (tz - fz) * t)
+                        .Turn(0, rng.Range(0, 90), 0).Scale(rng.Range(0.8, 1.1), 1, rng.Range(0.8, 1.1))
+                        .Mesh(Meshes.Cylinder(0.5, 0.06, 7), theme.Material("Path")));
+                }
+            }
+        }
+        path.Add(new Node("Start").At(0, 0.02, 0).Mesh(Meshes.Cylinder(1.1, 0.06, 24), theme.Material("Path")));
+        decor.Add(path);
+
+        var minX = places.Min(p => p.X);
+        var maxX = places.Max(p => p.X);
+        var endZ = treasure.Z + 8;
+        foreach (var (name, x) in new[] { ("GroveLeft", minX - 5.5), ("GroveRight", maxX + 5.5) })
+        {
+            var grove = new Node(name).With("ApplyMaterial",
+                ("Mats", new JsonArray(Json.Res(theme.Material("LeafA")), Json.Res(theme.Material("LeafB")))),
+                ("Isrot", true), ("r", Json.V(0, 7, 0)), ("f", rng.Chance(0.5)), ("scale", true));
+            var i = 0;
+            for (var z = -6.0; z < endZ; z += rng.Range(3.0, 5.0))
+            {
+                var tx = x + rng.Range(-1.5, 1.5) + (x < 0 ? -rng.Range(0, 3) : rng.Range(0, 3));
+                var size = rng.Range(0.85, 1.3);
+                grove.Add(new Node($"Tree{i++}").From("Prefabs/Level/Tree").At(tx, Prefabs.TreeCrownHeight * size, z).Scale(size));
+            }
+            decor.Add(grove);
+        }
+        var rocks = new Node("Rocks");
+        for (var r = 0; r < 6; r++)
+        {
+            var left = r % 2 == 0;
+            var x = left ? minX - rng.Range(3, 4.5) : maxX + rng.Range(3, 4.5);
+            rocks.Add(new Node($"Rock{r}").At(x, 0.15, rng.Range(-3, endZ - 6)).Turn(rng.Range(0, 30), rng.Range(0, 360), 0)
+                .Scale(rng.Range(0.6, 1.2), rng.Range(0.4, 0.8), rng.Range(0.6, 1.2))
+                .Mesh(Meshes.Ball(0.6, 7, 5), theme.Material("Rock")));
+        }
+        decor.Add(rocks);
+        // Ponds on the grass at both sides and a lake across the far end.
+        decor.Add(new Node("PondLeft").With("SpriteArea", ("position", Json.V(minX - 19, 0.03, rng.Range(0, 14)))));
+        decor.Add(new Node("PondRight").With("SpriteArea", ("position", Json.V(maxX + 19, 0.03, rng.Range(4, 18)))));
+        decor.Add(new Node("LakeFar").With("SpriteArea", ("position", Json.V(treasure.X, 0.03, treasure.Z + 14))));
+        decor.Add(new Node("LakeFarLeft").With("SpriteArea", ("position", Json.V(treasure.X - 20, 0.03, treasure.Z + 14))));
+        decor.Add(new Node("LakeFarRight").With("SpriteArea", ("position", Json.V(treasure.X + 20, 0.03, treasure.Z + 14))));
+        _ = towers;
+        return decor;
+    }
+}
