@@ -49,6 +49,13 @@ public abstract class Graphic : Scene.Behaviour
         }
     }
 
+    /// <summary>Goes back to <see cref="DefaultMaterial"/>.</summary>
+    public void ClearMaterial()
+    {
+        _material = null;
+        SetMaterialDirty();
+    }
+
     /// <summary>True when a material of its own was set (not the default).</summary>
     public bool HasOwnMaterial => _material is not null;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 
 namespace Ringshot.Engine.UI;
@@ -13,6 +12,5 @@ internal static class UIModule
     internal static void Register()
     {
         TemplateInstantiator.RegisterNodeKind("rect", static () => new RectTransform());
-        TemplateBinder.RegisterConverter(typeof(Sprite), SpriteReference.Convert);
     }
 }
