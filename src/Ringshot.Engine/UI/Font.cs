@@ -130,7 +130,7 @@ public sealed class Font
         var glyphs = new Dictionary<int, Glyph>();
         if (!Raylib.IsWindowReady())
         {
-            for (var c = 32; c < 127; c++) glyphs[c] = new Glyph(5, 0, 0, 0, 0, 0, 0, missing: false);
+            for (var c = 32; c < 127; c++) glyphs[c] = new Glyph(5, 0, 0, 0, 0, 0, 0, 0, 0, missing: false);
             return new FontAtlas(font, 10, 1f, UITextures.White, glyphs);
         }
         var rf = Raylib.GetFontDefault();
@@ -154,7 +154,7 @@ public sealed class Font
             var r = rf.Recs[i];
             var info = rf.Glyphs[i];
             var advance = info.AdvanceX > 0 ? info.AdvanceX : (int)r.Width + 1;
-            glyphs[info.Value] = new Glyph(advance, info.OffsetX, (int)r.Width,
+            glyphs[info.Value] = new Glyph(advance, info.OffsetX, info.OffsetY, (int)r.Width, (int)r.Height,
                 r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h, missing: false);
         }
         return new FontAtlas(font, rf.BaseSize, 1f, texture, glyphs);

@@ -5,7 +5,7 @@ namespace Ringshot.Engine.UI;
 
 /// <summary>
 /// The characters of one font rasterised at one pixel size, packed into one texture (white ink,
-/// coverage in alpha). Characters not seen before are added on first use, which rebuilds the
+/// coverage in alpha, each ink box with a clear pixel around it). Characters not seen before are added on first use, which rebuilds the
 /// texture; <see cref="Version"/> tells texts that their geometry must be redone.
 /// </summary>
 public sealed class FontAtlas
@@ -35,6 +35,9 @@ public sealed class FontAtlas
     /// <summary>Frame pixels per atlas pixel: 1, except for the built-in stand-in font drawn at other sizes.</summary>
     public float Scale { get; }
 
+    /// <summary>Distance of the baseline below the top of the line box, in atlas pixels.</summary>
+    public int Baseline { get; private set; }
+
     public Texture Texture { get; private set; }
 
     public int Version { get; private set; }
@@ -60,7 +63,7 @@ public sealed class FontAtlas
         return g;
     }
 
-    private static Glyph Stand(Glyph g) => new(g.Advance, g.OffsetX, g.Width, g.U0, g.V0, g.U1, g.V1, missing: true);
+    private static Glyph Stand(Glyph g) => new(g.Advance, g.OffsetX, g.OffsetY, g.Width, g.Height, g.U0, g.V0, g.U1, g.V1, missing: true);
 
     private static int Key(int codepoint, bool bold) => (codepoint << 1) | (bold ? 1 : 0);
 
@@ -80,54 +83,51 @@ public sealed class FontAtlas
 
     private void Pack(List<(int Key, FontRasterizer.GlyphImage Image)> images)
     {
-        var rowHeight = PixelSize + 2;
         var width = PixelSize <= 24 ? 256 : PixelSize <= 64 ? 512 : 1024;
-        // First pass: place cells on shelves to learn the height.
-        var x = 1;
-        var y = 1;
+        // Shelves of ink boxes, tallest first so rows pack tightly; the order is fixed by the
+        // character set, so an atlas comes out the same every time.
+        var order = Enumerable.Range(0, images.Count).Where(i => images[i].Image.Width > 0)
+            .OrderByDescending(i => images[i].Image.Height).ThenBy(i => images[i].Key).ToArray();
         var places = new (int X, int Y)[images.Count];
-        for (var i = 0; i < images.Count; i++)
+        int x = 1, y = 1, shelf = 0;
+        foreach (var i in order)
         {
-            var w = images[i].Image.Width;
-            if (w == 0) continue;
-            if (x + w + 1 > width)
+            var img = images[i].Image;
+            if (x + img.Width + 1 > width)
             {
                 x = 1;
-                y += rowHeight;
+                y += shelf + 1;
+                shelf = 0;
             }
             places[i] = (x, y);
-            x += w + 2;
+            x += img.Width + 1;
+            shelf = Math.Max(shelf, img.Height);
         }
         var height = 16;
-        while (height < y + rowHeight + 1) height *= 2;
+        while (height < y + shelf + 1) height *= 2;
         var pixels = new byte[width * height * 4];
-        for (var i = 1; i < pixels.Length; i += 4)
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            pixels[i - 1] = 255;
             pixels[i] = 255;
             pixels[i + 1] = 255;
+            pixels[i + 2] = 255;
         }
 
         _glyphs.Clear();
         for (var i = 0; i < images.Count; i++)
         {
             var (key, img) = images[i];
-            var missing = img.Missing;
             if (img.Width == 0)
             {
-                _glyphs[key] = new Glyph(img.Advance, 0, 0, 0, 0, 0, 0, missing);
+                _glyphs[key] = new Glyph(img.Advance, 0, 0, 0, 0, 0, 0, 0, 0, img.Missing);
                 continue;
             }
             var (px, py) = places[i];
             for (var row = 0; row < img.Height; row++)
-            {
-                var cellRow = img.OffsetY + row;
-                if (cellRow < 0 || cellRow >= PixelSize) continue; // ink outside the line box is clipped
-                for (var col = 0; col < img.Width; col++)
-                    pixels[((py + cellRow) * width + px + col) * 4 + 3] = img.Coverage[row * img.Width + col];
-            }
-            _glyphs[key] = new Glyph(img.Advance, img.OffsetX, img.Width,
-                (float)px / width, (float)py / height, (float)(px + img.Width) / width, (float)(py + PixelSize) / height, missing);
+            for (var col = 0; col < img.Width; col++)
+                pixels[((py + row) * width + px + col) * 4 + 3] = img.Coverage[row * img.Width + col];
+            _glyphs[key] = new Glyph(img.Advance, img.OffsetX, img.OffsetY, img.Width, img.Height,
+                (float)px / width, (float)py / height, (float)(px + img.Width) / width, (float)(py + img.Height) / height, img.Missing);
         }
         // Characters the font lacks draw as the stand-in box.
         if (_glyphs.TryGetValue(Key(Tofu, false), out var tofu) && !tofu.Missing)
@@ -135,6 +135,8 @@ public sealed class FontAtlas
             foreach (var (key, g) in _glyphs.ToArray())
                 if (g.Missing) _glyphs[key] = Stand(tofu);
         }
+        // A capital H stands on the baseline.
+        Baseline = _glyphs.TryGetValue(Key('H', false), out var h) && h.Height > 0 ? h.OffsetY + h.Height : (int)MathF.Round(PixelSize * 0.8f);
         Texture = new Texture($"Font/{_font.Name}/{PixelSize}", width, height, pixels);
         if (images.Count > 0 && _glyphs.Count == 0) Log.Error($"font '{_font.Name}' produced no characters at {PixelSize} px");
     }
@@ -147,6 +149,7 @@ public sealed class FontAtlas
         Scale = scale;
         Texture = texture;
         foreach (var (cp, g) in glyphs) _glyphs[Key(cp, false)] = g;
+        Baseline = (int)MathF.Round(pixelSize * 0.8f);
         Version = 1;
     }
 }

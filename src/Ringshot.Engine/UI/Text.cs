@@ -119,6 +119,9 @@ public class Text : MaskableGraphic
 
     public override Texture? MainTexture => _atlasUsed?.Texture;
 
+    /// <summary>The layout behind the geometry being built (or last built), for derived texts inside their mesh hook.</summary>
+    protected TextGenerator DrawnLayout => _generator;
+
     /// <summary>Height the text needs at its font size when wrapped at its rectangle's width, in canvas units.</summary>
     public float PreferredHeight
     {

@@ -7,9 +7,9 @@ namespace Ringshot.Engine.UI;
 /// <summary>
 /// Lays out a text: reads its colour and bold tags, breaks it into lines, aligns the lines in the
 /// rectangle and emits four vertices (top-left, top-right, bottom-right, bottom-left) for every
-/// character of the string in order, tags, blanks and line breaks included as zero-width quads at
-/// the pen position. Each quad spans its line's full height, so all characters of a line share
-/// one vertical band. Characters on lines that do not fit (when truncating) get no vertices.
+/// character of the string in order: the ink box of a visible character; a zero-size quad on the
+/// baseline at the pen position for tags, blanks and line breaks. <see cref="Lines"/> tells which
+/// characters share a line. Characters on lines that do not fit (when truncating) get no vertices.
 /// Positions are whole frame pixels relative to the node, so a text drawn unscaled is crisp.
 /// </summary>
 public sealed class TextGenerator
@@ -43,6 +43,14 @@ public sealed class TextGenerator
     public IReadOnlyList<TextLine> Lines => _resultLines;
 
     public int LineCount => _resultLines.Count;
+
+    /// <summary>The line of the last layout holding character <paramref name="charIndex"/>, or -1 when it was not laid out.</summary>
+    public int LineOfCharacter(int charIndex)
+    {
+        for (var l = 0; l < _resultLines.Count; l++)
+            if (charIndex >= _resultLines[l].StartCharIndex && charIndex < _resultLines[l].EndCharIndex) return l;
+        return -1;
+    }
 
     /// <summary>Characters that received vertices in the last layout.</summary>
     public int CharacterCountVisible { get; private set; }
@@ -93,11 +101,11 @@ public sealed class TextGenerator
             };
             x = MathF.Round(x);
             var lineTop = top - l * advance;
-            var lineBottom = lineTop - lineBox;
             _resultLines.Add(new TextLine(start, end, lineTop / scale, lineBox / scale, width / scale));
+            var baseline = lineTop - atlas.Baseline * atlas.Scale;
             for (var i = start; i < end; i++)
             {
-                float x0, x1;
+                float x0, x1, y0, y1;
                 Vector2 uvMin, uvMax;
                 var g = _glyphs[i];
                 var px = x + _pen[i];
@@ -105,20 +113,23 @@ public sealed class TextGenerator
                 {
                     x0 = px + g.OffsetX * atlas.Scale;
                     x1 = x0 + g.Width * atlas.Scale;
+                    y0 = lineTop - g.OffsetY * atlas.Scale;
+                    y1 = y0 - g.Height * atlas.Scale;
                     uvMin = new Vector2(g.U0, g.V0);
                     uvMax = new Vector2(g.U1, g.V1);
                 }
                 else
                 {
                     x0 = x1 = px;
+                    y0 = y1 = baseline;
                     uvMin = uvMax = Vector2.Zero;
                 }
                 var c = _colors[i];
                 var s = vh.CurrentVertCount;
-                vh.AddVert(new Vector3(x0 / scale, lineTop / scale, 0), c, new Vector2(uvMin.X, uvMin.Y));
-                vh.AddVert(new Vector3(x1 / scale, lineTop / scale, 0), c, new Vector2(uvMax.X, uvMin.Y));
-                vh.AddVert(new Vector3(x1 / scale, lineBottom / scale, 0), c, new Vector2(uvMax.X, uvMax.Y));
-                vh.AddVert(new Vector3(x0 / scale, lineBottom / scale, 0), c, new Vector2(uvMin.X, uvMax.Y));
+                vh.AddVert(new Vector3(x0 / scale, y0 / scale, 0), c, new Vector2(uvMin.X, uvMin.Y));
+                vh.AddVert(new Vector3(x1 / scale, y0 / scale, 0), c, new Vector2(uvMax.X, uvMin.Y));
+                vh.AddVert(new Vector3(x1 / scale, y1 / scale, 0), c, new Vector2(uvMax.X, uvMax.Y));
+                vh.AddVert(new Vector3(x0 / scale, y1 / scale, 0), c, new Vector2(uvMin.X, uvMax.Y));
                 vh.AddTriangle(s, s + 1, s + 2);
                 vh.AddTriangle(s + 2, s + 3, s);
             }

@@ -54,7 +54,7 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
-    public void Quads_of_a_line_share_its_band_and_wrapped_words_start_new_lines()
+    public void Quads_stay_in_their_line_and_wrapped_words_start_new_lines()
     {
         var t = Label("one two three four five six seven", width: 200);
         var vh = t.GetCurrentMesh();
@@ -64,8 +64,9 @@ public sealed class TextTests : IDisposable
         {
             for (var i = lines[l].StartCharIndex; i < lines[l].EndCharIndex; i++)
             {
-                Assert.Equal(lines[l].Top, V(vh, 4 * i).Position.Y, 3);
-                Assert.Equal(lines[l].Top - lines[l].Height, V(vh, 4 * i + 3).Position.Y, 3);
+                Assert.InRange(V(vh, 4 * i).Position.Y, lines[l].Top - lines[l].Height, lines[l].Top);
+                Assert.InRange(V(vh, 4 * i + 3).Position.Y, lines[l].Top - lines[l].Height, lines[l].Top);
+                Assert.Equal(l, t.CachedTextGenerator.LineOfCharacter(i));
                 Assert.True(V(vh, 4 * i + 1).Position.X <= 101f, "no quad runs past the right edge");
             }
             if (l > 0) Assert.Equal(' ', "one two three four five six seven"[lines[l].StartCharIndex - 1]); // broken at a blank
@@ -85,8 +86,8 @@ public sealed class TextTests : IDisposable
         var vh = t.GetCurrentMesh();
         var left = V(vh, 0).Position.X;
         var right = V(vh, 5).Position.X;
-        var top = V(vh, 0).Position.Y;
-        var bottom = V(vh, 3).Position.Y;
+        var line = t.CachedTextGenerator.Lines[0];
+        var (top, bottom) = (line.Top, line.Top - line.Height);
         if (anchor == TextAnchor.UpperLeft)
         {
             Assert.InRange(left, edgeX!.Value - 1, edgeX.Value + 10);
