@@ -24,6 +24,12 @@ public abstract class Graphic : Scene.Behaviour
     private RectTransform? _rectTransform;
     private bool _building;
 
+    /// <summary>Bumped whenever the geometry is rebuilt.</summary>
+    internal int MeshVersion;
+
+    /// <summary>The geometry as last drawn, in frame pixels, reused while nothing about it changes.</summary>
+    internal readonly UIRenderer.DrawCache DrawCache = new();
+
     public Color Color
     {
         get => _color;
@@ -109,6 +115,7 @@ public abstract class Graphic : Scene.Behaviour
         if (_verticesDirty || version != _meshLayoutVersion || pixelScale != _meshScale || IsMeshStale())
         {
             _verticesDirty = false;
+            MeshVersion++;
             _meshLayoutVersion = version;
             _meshScale = pixelScale;
             _building = true;

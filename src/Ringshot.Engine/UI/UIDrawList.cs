@@ -51,6 +51,15 @@ public sealed class UIDrawList
         };
     }
 
+    internal void AddRange(ReadOnlySpan<UIDrawVertex> vertices)
+    {
+        if (_vertexCount + vertices.Length > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertexCount + vertices.Length, _vertices.Length * 2));
+        vertices.CopyTo(_vertices.AsSpan(_vertexCount));
+        _vertexCount += vertices.Length;
+        _batches[_batchCount - 1].Count += vertices.Length;
+    }
+
     internal void Add(in UIDrawVertex v)
     {
         if (_vertexCount == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);

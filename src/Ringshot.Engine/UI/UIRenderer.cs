@@ -87,15 +87,48 @@ public sealed class UIRenderer
         }
 
         _list.Begin(texture, clipped, clip.X, clip.Y, clip.Width, clip.Height);
-        var vertices = mesh.Vertices;
-        for (var i = 0; i < indices.Length; i++)
+        var cache = g.DrawCache;
+        if (!cache.Matches(m, mult, grey, g.MeshVersion))
         {
-            ref readonly var v = ref vertices[indices[i]];
-            var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
-            var c = v.Color * mult;
-            byte r = ToByte(c.R), gg = ToByte(c.G), b = ToByte(c.B);
-            if (grey) r = gg = b = UITextures.Luminance(r, gg, b);
-            _list.Add(new UIDrawVertex { X = p.X, Y = p.Y, U = v.Uv0.X, V = v.Uv0.Y, R = r, G = gg, B = b, A = ToByte(c.A) });
+            cache.Reset(m, mult, grey, g.MeshVersion, indices.Length);
+            var vertices = mesh.Vertices;
+            var output = cache.Vertices;
+            for (var i = 0; i < indices.Length; i++)
+            {
+                ref readonly var v = ref vertices[indices[i]];
+                var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
+                var c = v.Color * mult;
+                byte r = ToByte(c.R), gg = ToByte(c.G), b = ToByte(c.B);
+                if (grey) r = gg = b = UITextures.Luminance(r, gg, b);
+                output[i] = new UIDrawVertex { X = p.X, Y = p.Y, U = v.Uv0.X, V = v.Uv0.Y, R = r, G = gg, B = b, A = ToByte(c.A) };
+            }
+        }
+        _list.AddRange(cache.Vertices.AsSpan(0, cache.Count));
+    }
+
+    /// <summary>A graphic's vertices in frame pixels and what they were made from.</summary>
+    internal sealed class DrawCache
+    {
+        private Matrix3x2 _matrix;
+        private Color _multiplier;
+        private bool _grey;
+        private int _meshVersion = -1;
+
+        public UIDrawVertex[] Vertices = [];
+
+        public int Count;
+
+        public bool Matches(in Matrix3x2 m, Color multiplier, bool grey, int meshVersion) =>
+            meshVersion == _meshVersion && grey == _grey && multiplier == _multiplier && m == _matrix;
+
+        public void Reset(in Matrix3x2 m, Color multiplier, bool grey, int meshVersion, int count)
+        {
+            _matrix = m;
+            _multiplier = multiplier;
+            _grey = grey;
+            _meshVersion = meshVersion;
+            Count = count;
+            if (Vertices.Length < count) Vertices = new UIDrawVertex[Math.Max(count, Vertices.Length * 2)];
         }
     }
 
