@@ -6,14 +6,15 @@ namespace Ringshot.Engine.UI;
 
 /// <summary>
 /// Draws the canvases into the current frame target (frame pixels, top-left origin): the draw list
-/// is built on the CPU, then sent as textured, coloured triangles. Alpha is blended so that the
+/// is built on the CPU, then sent as textured, coloured quads, the window library's own way of
+/// drawing textured shapes (the texture is chosen before the quads begin). Alpha is blended so that the
 /// target keeps full opacity where it was opaque (a translucent panel over the scene must not
 /// punch holes into the frame's alpha).
 /// </summary>
 internal sealed class CanvasDrawPass(UIRenderer renderer) : IDrawPass
 {
-    private const int Triangles = 0x0004;
-    private const int MaxVerticesPerRun = 3 * 1000;
+    private const int Quads = 0x0007;
+    private const int MaxVerticesPerRun = 4 * 1000;
 
     public int Order => DrawOrder.Canvases;
 
@@ -49,7 +50,7 @@ internal sealed class CanvasDrawPass(UIRenderer renderer) : IDrawPass
                 var count = Math.Min(MaxVerticesPerRun, end - start);
                 Rlgl.CheckRenderBatchLimit(count);
                 Rlgl.SetTexture(id);
-                Rlgl.Begin(Triangles);
+                Rlgl.Begin(Quads);
                 for (var i = start; i < start + count; i++)
                 {
                     ref readonly var v = ref vertices[i];

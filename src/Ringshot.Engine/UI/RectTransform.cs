@@ -128,7 +128,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>
-    /// Sets anchors and pivot together by name, for hand-written screens: "stretch", "center",
+    /// Sets anchors and pivot together by name (a stretched axis then fills the parent), for hand-written screens: "stretch", "center",
     /// "top-left", "top", "top-right", "left", "right", "bottom-left", "bottom", "bottom-right",
     /// "top-stretch", "middle-stretch", "bottom-stretch", "left-stretch", "center-stretch", "right-stretch".
     /// </summary>
@@ -145,6 +145,9 @@ public sealed class RectTransform : Transform
             _anchorMin = min;
             _anchorMax = max;
             _pivot = pivot;
+            // A stretched axis fills the parent exactly; later offsets adjust it from there.
+            if (min.X != max.X) (_sizeDelta.X, _anchoredPosition.X) = (0f, 0f);
+            if (min.Y != max.Y) (_sizeDelta.Y, _anchoredPosition.Y) = (0f, 0f);
             Invalidate();
         }
     }

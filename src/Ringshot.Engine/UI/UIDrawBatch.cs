@@ -7,7 +7,7 @@ public struct UIDrawBatch
 {
     public Texture Texture;
 
-    /// <summary>First vertex of the run in <see cref="UIDrawList.Vertices"/>; every three vertices make a triangle.</summary>
+    /// <summary>First vertex of the run in <see cref="UIDrawList.Vertices"/>; every four vertices make a quad (a triangle repeats its last corner).</summary>
     public int Start;
 
     public int Count;

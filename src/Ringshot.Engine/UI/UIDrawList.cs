@@ -3,7 +3,7 @@ using Ringshot.Engine.Rendering;
 namespace Ringshot.Engine.UI;
 
 /// <summary>
-/// What the canvases of one frame draw, in order: triangles in frame pixels grouped into runs by
+/// What the canvases of one frame draw, in order: quads in frame pixels grouped into runs by
 /// texture and clip. Built without a window (tests look at it), then handed to the window to draw.
 /// The buffers are kept from frame to frame.
 /// </summary>

@@ -90,18 +90,32 @@ public sealed class UIRenderer
         var cache = g.DrawCache;
         if (!cache.Matches(m, mult, grey, g.MeshVersion))
         {
-            cache.Reset(m, mult, grey, g.MeshVersion, indices.Length);
+            // The window draws quads: a pair of triangles sharing an edge is one quad, a lone
+            // triangle a quad with its last corner repeated.
+            cache.Reset(m, mult, grey, g.MeshVersion, indices.Length / 3 * 4);
             var vertices = mesh.Vertices;
             var output = cache.Vertices;
-            for (var i = 0; i < indices.Length; i++)
+            var n = 0;
+            for (var t = 0; t + 2 < indices.Length; t += 3)
             {
-                ref readonly var v = ref vertices[indices[i]];
-                var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
-                var c = v.Color * mult;
-                byte r = ToByte(c.R), gg = ToByte(c.G), b = ToByte(c.B);
-                if (grey) r = gg = b = UITextures.Luminance(r, gg, b);
-                output[i] = new UIDrawVertex { X = p.X, Y = p.Y, U = v.Uv0.X, V = v.Uv0.Y, R = r, G = gg, B = b, A = ToByte(c.A) };
+                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+                if (t + 5 < indices.Length && indices[t + 3] == c && indices[t + 5] == a)
+                {
+                    var d = indices[t + 4];
+                    output[n++] = Transform(vertices[a], m, mult, grey);
+                    output[n++] = Transform(vertices[b], m, mult, grey);
+                    output[n++] = Transform(vertices[c], m, mult, grey);
+                    output[n++] = Transform(vertices[d], m, mult, grey);
+                    t += 3;
+                    continue;
+                }
+                output[n++] = Transform(vertices[a], m, mult, grey);
+                output[n++] = Transform(vertices[b], m, mult, grey);
+                output[n] = Transform(vertices[c], m, mult, grey);
+                output[n + 1] = output[n];
+                n += 2;
             }
+            cache.Count = n;
         }
         _list.AddRange(cache.Vertices.AsSpan(0, cache.Count));
     }
@@ -130,6 +144,15 @@ public sealed class UIRenderer
             Count = count;
             if (Vertices.Length < count) Vertices = new UIDrawVertex[Math.Max(count, Vertices.Length * 2)];
         }
+    }
+
+    private static UIDrawVertex Transform(in UIVertex v, in Matrix3x2 m, Color mult, bool grey)
+    {
+        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
+        var c = v.Color * mult;
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
+        if (grey) r = g = b = UITextures.Luminance(r, g, b);
+        return new UIDrawVertex { X = p.X, Y = p.Y, U = v.Uv0.X, V = v.Uv0.Y, R = r, G = g, B = b, A = ToByte(c.A) };
     }
 
     private bool IsUnscaled(in Matrix3x2 m) =>

@@ -20,7 +20,12 @@ internal static class Composition
 
     public static SqliteKeyValueStore CreatePreferenceStore(AppPaths paths) => SqliteKeyValueStore.OpenInDataFolder(paths);
 
-    public static IResourceStore CreateResourceStore(AppPaths paths) => new FileResourceStore(paths.AssetsDirectory);
+    public static IResourceStore CreateResourceStore(AppPaths paths)
+    {
+        var store = new FileResourceStore(paths.AssetsDirectory);
+        Engine.UI.UIResources.RegisterLoaders(store);
+        return store;
+    }
 
     /// <summary>What the world shows first.</summary>
     public static void StartContent(World world) => Demo.DemoScene.Build(world);
