@@ -123,6 +123,28 @@ public sealed class PointerTests : IDisposable
         Assert.True(EventSystem.IsPointerOverUI());
     }
 
+    [Fact]
+    public void A_mask_clips_drawing_and_the_pointer_to_its_rectangle()
+    {
+        var log = new List<string>();
+        var canvas = UiKit.Canvas();
+        var viewport = UiKit.Node("Viewport", canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        viewport.With<RectMask>();
+        var inside = ButtonAt("Row", viewport, new Vector2(0, 300), new Vector2(400, 400), log); // half of it sticks out
+        var row = (RectTransform)inside.Transform;
+
+        var list = UIRenderer.For(_f.World).Build();
+        var batch = list.Batches[0];
+        Assert.True(batch.Clipped);
+        // 400 units at half scale: 200 pixels around the frame's centre (270, 480), y from the top.
+        Assert.Equal((170, 380, 200, 200), (batch.ClipX, batch.ClipY, batch.ClipWidth, batch.ClipHeight));
+
+        UiKit.Tap(_f, RectTransformUtility.LocalPointToScreenPoint(row, new Vector2(0, 150))); // visible part above the mask
+        Assert.Empty(log);
+        UiKit.Tap(_f, RectTransformUtility.LocalPointToScreenPoint(row, new Vector2(0, -150)));
+        Assert.Equal(["Row"], log);
+    }
+
     private sealed class ClickRecorder : Behaviour, IPointerClickHandler
     {
         public List<PointerButton> Clicks = new();
