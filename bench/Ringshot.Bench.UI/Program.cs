@@ -10,7 +10,8 @@ using Ringshot.Engine.UI;
 // Cost per frame of laying out a screen of 60 UI nodes with 10 texts and building its draw list
 // (everything the canvases do before the vertices go to the graphics card), and the bytes a frame
 // allocates when nothing changes (the aim is none):
-//   dotnet run -c Release --project bench/Ringshot.Bench.UI
+//   dotnet run -c Release --project bench/Ringshot.Bench.UI [-- --quick]
+var quick = args.Contains("--quick");
 Console.WriteLine($"UI toolkit; .NET {Environment.Version}, {Environment.ProcessorCount} cores");
 
 Resources.Store = new FileResourceStore(AppPaths.FindAssets());
@@ -19,11 +20,11 @@ using var world = new World(new WorldOptions { RealClock = new ManualRealClock()
 var screen = Screen.Build();
 var renderer = UIRenderer.For(world);
 renderer.Build(); // rasterise the font sizes once
-const int frames = 2000;
+var frames = quick ? 300 : 2000;
 
 // Let the JIT finish its tiers before anything is timed.
 var warm = Stopwatch.StartNew();
-while (warm.Elapsed.TotalSeconds < 2)
+while (warm.Elapsed.TotalSeconds < (quick ? 0.5 : 2))
 {
     screen.Counter.Value = "w";
     screen.Bar.FillAmount = 0.5f;
@@ -44,7 +45,7 @@ Run("every graphic rebuilt", () =>
 });
 var hitPoint = RectTransformUtility.ScreenCenter(screen.Panel);
 var hits = 0;
-Measure("pointer-over-UI query", 20000, () => { if (UIContext_IsOver(hitPoint)) hits++; });
+Measure("pointer-over-UI query", quick ? 2000 : 20000, () => { if (UIContext_IsOver(hitPoint)) hits++; });
 Console.WriteLine($"draw list: {renderer.DrawList.VertexCount} vertices in {renderer.DrawList.BatchCount} runs; {screen.NodeCount} nodes, {screen.TextCount} texts");
 return hits > 0 ? 0 : 1;
 

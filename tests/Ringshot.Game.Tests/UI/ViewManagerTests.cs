@@ -163,4 +163,60 @@ public sealed class ViewManagerTests : IDisposable
         Assert.Null(UIMgr.GetView(typeof(string)));
         Assert.Equal(1, _f.Game.LogSink.Records.Count(r => r.Message.Contains("is not a view")));
     }
+
+    private sealed class Ticking : RecordingView
+    {
+        public int Ticks;
+
+        public override string Path => "Test/Low";
+
+        public override EViewType ViewType => EViewType.Other;
+
+        public override bool NeedUpdate => true;
+
+        public override void Update() => Ticks++;
+    }
+
+    [Fact]
+    public void Layers_tick_the_views_that_ask_while_they_are_shown()
+    {
+        var view = UIMgr.GetView<Ticking>();
+        view.Open();
+        _f.Frames(3);
+        view.Close();
+        _f.Frames(3);
+        Assert.Equal(3, view.Ticks);
+    }
+
+    [Fact]
+    public void On_a_notched_device_a_page_moves_its_first_child_down()
+    {
+        UIMgr.Instance.IsIPhoneX = true;
+        UIMgr.GetView<PageA>().Open(); // a page: adjusted
+        UIMgr.GetView<High>().Open(); // an overlay: left alone
+        var page = (Ringshot.Engine.UI.RectTransform)UIMgr.GetView<PageA>().root!.Transform.GetChild(0);
+        var overlay = (Ringshot.Engine.UI.RectTransform)UIMgr.GetView<High>().root!.Transform.GetChild(0);
+        Assert.Equal(new System.Numerics.Vector2(0, -100), page.OffsetMax);
+        Assert.Equal(new System.Numerics.Vector2(200, 80), overlay.OffsetMax);
+    }
+
+    [Fact]
+    public void A_view_holds_a_routine_until_it_is_finished()
+    {
+        var view = UIMgr.GetView<PageA>();
+        var steps = new List<string>();
+        IEnumerator<object?> Routine()
+        {
+            steps.Add("waiting");
+            yield return view.Waiting();
+            steps.Add("released");
+        }
+        view.StartCoroutine(Routine());
+        _f.Frames(5);
+        Assert.Equal(["waiting"], steps);
+        view.Finish();
+        _f.Frames(2);
+        Assert.Equal(["waiting", "released"], steps);
+        Assert.Same(view.Waiting(), view.Waiting()); // one wait object, re-armed
+    }
 }
