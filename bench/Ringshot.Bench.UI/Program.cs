@@ -10,7 +10,8 @@ using Ringshot.Engine.UI;
 // Cost per frame of laying out a screen of 60 UI nodes with 10 texts and building its draw list
 // (everything the canvases do before the vertices go to the graphics card), and the bytes a frame
 // allocates when nothing changes (the aim is none):
-//   dotnet run -c Release --project bench/Ringshot.Bench.UI [-- --quick]
+//   dotnet run -c Release --project bench/Ringshot.Bench.UI [-- --quick] [-- --window]
+// With --window (a display is needed, e.g. under Xvfb) whole window frames are timed as well.
 var quick = args.Contains("--quick");
 Console.WriteLine($"UI toolkit; .NET {Environment.Version}, {Environment.ProcessorCount} cores");
 
@@ -47,7 +48,43 @@ var hitPoint = RectTransformUtility.ScreenCenter(screen.Panel);
 var hits = 0;
 Measure("pointer-over-UI query", quick ? 2000 : 20000, () => { if (UIContext_IsOver(hitPoint)) hits++; });
 Console.WriteLine($"draw list: {renderer.DrawList.VertexCount} vertices in {renderer.DrawList.BatchCount} runs; {screen.NodeCount} nodes, {screen.TextCount} texts");
+if (args.Contains("--window")) WindowFrames();
 return hits > 0 ? 0 : 1;
+
+// Whole frames in the window (software GL under Xvfb here): the screen drawn, then the same frame
+// with the canvas switched off; the difference is what drawing the UI costs the window.
+void WindowFrames()
+{
+    RaylibBackend backend;
+    try
+    {
+        backend = new RaylibBackend(new WindowOptions { TargetFps = 0, FixedDelta = 1f / 60f, Title = "UI bench" });
+    }
+    catch (DisplayUnavailableException ex)
+    {
+        Console.WriteLine($"window frames skipped: {ex.Message}");
+        return;
+    }
+    using (backend)
+    {
+        backend.Attach(world);
+        var loop = new GameLoop(world, backend);
+        var canvas = screen.Canvas;
+        foreach (var on in new[] { true, false, true })
+        {
+            canvas.Enabled = on;
+            loop.Run(120);
+            var ticks = new long[quick ? 120 : 600];
+            for (var i = 0; i < ticks.Length; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                loop.RunFrame();
+                ticks[i] = Stopwatch.GetTimestamp() - start;
+            }
+            Print(on ? "window frame with the screen" : "window frame without it", ticks.Length, ticks, 0);
+        }
+    }
+}
 
 bool UIContext_IsOver(Vector2 p) => EventSystemProbe.IsOver(p);
 
@@ -96,6 +133,7 @@ static void Print(string name, int count, long[] ticks, double allocated)
 /// <summary>A screen like the game's pages: panels, buttons, icons, a fill bar and ten texts.</summary>
 internal sealed class Screen
 {
+    public required Canvas Canvas;
     public required Text Counter;
     public required Image Bar;
     public required RectTransform Panel;
@@ -171,7 +209,7 @@ internal sealed class Screen
         counter = TextOn(Node("Counter", root, new Vector2(0, 860), new Vector2(600, 100)), "0", 60);
         texts++;
         while (nodes < 60) ImageOn(Node($"Deco{nodes}", root, new Vector2(-480 + nodes * 4, -900), new Vector2(20, 20)), "circle");
-        return new Screen { Counter = counter, Bar = bar, Panel = panel, Graphics = graphics, NodeCount = nodes, TextCount = texts };
+        return new Screen { Canvas = canvasObject.GetComponent<Canvas>()!, Counter = counter, Bar = bar, Panel = panel, Graphics = graphics, NodeCount = nodes, TextCount = texts };
     }
 }
 
