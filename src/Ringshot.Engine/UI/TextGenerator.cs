@@ -67,11 +67,11 @@ public sealed class TextGenerator
         var n = Prepare(text, settings);
 
         var size = settings.FontSize;
-        if (settings.BestFit) size = FindBestFit(text, n, settings, rect, scale);
+        if (settings.BestFit) size = FindBestFit(n, settings, rect, scale);
         FontSizeUsed = size;
         var atlas = settings.Font.GetAtlas(PixelSize(size, scale));
         Atlas = atlas;
-        Measure(text, n, atlas, settings, settings.HorizontalOverflow == HorizontalWrapMode.Wrap ? rect.Width * scale : float.PositiveInfinity);
+        Measure(n, atlas, settings.HorizontalOverflow == HorizontalWrapMode.Wrap ? rect.Width * scale : float.PositiveInfinity);
 
         var lineBox = atlas.PixelSize * atlas.Scale;
         var advance = MathF.Round(lineBox * settings.LineSpacing);
@@ -145,7 +145,7 @@ public sealed class TextGenerator
         var n = Prepare(text, settings);
         var atlas = settings.Font.GetAtlas(PixelSize(settings.FontSize, scale));
         var wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && !float.IsInfinity(width);
-        Measure(text, n, atlas, settings, wrap ? width * scale : float.PositiveInfinity);
+        Measure(n, atlas, wrap ? width * scale : float.PositiveInfinity);
         var lineBox = atlas.PixelSize * atlas.Scale;
         var height = BlockHeight(_lines.Count, lineBox, MathF.Round(lineBox * settings.LineSpacing));
         var w = 0f;
@@ -167,7 +167,7 @@ public sealed class TextGenerator
 
     private static (int H, int V) Split(TextAnchor a) => ((int)a % 3, (int)a / 3);
 
-    private int FindBestFit(string text, int n, in TextGenerationSettings settings, Rect rect, float scale)
+    private int FindBestFit(int n, in TextGenerationSettings settings, Rect rect, float scale)
     {
         var lo = Math.Max(1, settings.MinSize);
         var hi = Math.Max(lo, settings.MaxSize);
@@ -176,7 +176,7 @@ public sealed class TextGenerator
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            if (Fits(text, n, settings, mid, rect, scale, wrapWidth))
+            if (Fits(n, settings, mid, rect, scale, wrapWidth))
             {
                 best = mid;
                 lo = mid + 1;
@@ -189,10 +189,10 @@ public sealed class TextGenerator
         return best;
     }
 
-    private bool Fits(string text, int n, in TextGenerationSettings settings, int size, Rect rect, float scale, float wrapWidth)
+    private bool Fits(int n, in TextGenerationSettings settings, int size, Rect rect, float scale, float wrapWidth)
     {
         var atlas = settings.Font.GetAtlas(PixelSize(size, scale));
-        Measure(text, n, atlas, settings, wrapWidth);
+        Measure(n, atlas, wrapWidth);
         var lineBox = atlas.PixelSize * atlas.Scale;
         if (BlockHeight(_lines.Count, lineBox, MathF.Round(lineBox * settings.LineSpacing)) > rect.Height * scale + 0.5f) return false;
         foreach (var line in _lines)
@@ -403,9 +403,8 @@ public sealed class TextGenerator
     }
 
     /// <summary>Breaks the prepared characters into lines at <paramref name="wrapWidth"/> atlas pixels.</summary>
-    private void Measure(string text, int n, FontAtlas atlas, in TextGenerationSettings settings, float wrapWidth)
+    private void Measure(int n, FontAtlas atlas, float wrapWidth)
     {
-        _ = text;
         var space = atlas.GetGlyph(' ').Advance * atlas.Scale;
         for (var i = 0; i < n; i++)
         {
