@@ -1,16 +1,158 @@
+using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 
 namespace Ringshot.Engine.Tweening;
 
-/// <summary>Advances the world's tweens once per frame, after the step routines.</summary>
+/// <summary>
+/// The world's running tweens, advanced once per frame after the step routines and delayed calls.
+/// Tweens owned by a sequence are driven by it and are not in this list.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly World _world;
+    private readonly List<Tween?> _tweens = new(128);
+    private int _live;
+    private bool _advancing;
 
     internal TweenRunner(World world) => _world = world;
 
+    /// <summary>The easing of tweens created without one (sequences are linear regardless).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Tweens alive and not owned by a sequence (a sequence counts once), paused or delayed ones included.</summary>
+    public int Count => _live;
+
+    internal int CurrentFrame => _world.Time.FrameCount;
+
+    internal void Register(Tween tween)
+    {
+        _tweens.Add(tween);
+        _live++;
+    }
+
+    internal void OnAdopted() => _live--;
+
+    internal void OnKilled() => _live--;
+
     internal void Advance()
     {
-        _ = _world;
+        if (_advancing) return;
+        _advancing = true;
+        var time = _world.Time;
+        var scaled = time.DeltaTime;
+        var unscaled = time.UnscaledDeltaTime;
+        var frame = time.FrameCount;
+        var holes = false;
+        // Tweens created during this pass (from callbacks) wait for the next frame, like every new tween.
+        var count = _tweens.Count;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (t is null) continue;
+                if (!t.IsActive || t.Owner is not null)
+                {
+                    _tweens[i] = null;
+                    holes = true;
+                    continue;
+                }
+                if (t.CreatedFrame == frame) continue;
+                if (t.IsTargetDead())
+                {
+                    t.KillInternal();
+                }
+                else
+                {
+                    try
+                    {
+                        t.Advance(scaled, unscaled);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"tween on {Describe(t.Target)} failed and was killed: {ex}");
+                        t.KillInternal();
+                    }
+                }
+                if (!t.IsActive)
+                {
+                    _tweens[i] = null;
+                    holes = true;
+                }
+            }
+        }
+        finally
+        {
+            if (holes) Compact();
+            _advancing = false;
+        }
     }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (t is not null && t.IsActive && t.Owner is null) _tweens[w++] = t;
+        }
+        _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    /// <summary>
+    /// Kills every tween whose target or link is <paramref name="target"/>; a game object also
+    /// stands for its own components (its transform's moves, for one). Returns how many were killed.
+    /// </summary>
+    public int Kill(object? target, bool complete = false)
+    {
+        if (target is null) return 0;
+        var killed = 0;
+        // Completion callbacks may create tweens; those are not meant by this call.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t is null || !t.IsActive || t.Owner is not null || !Matches(t, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every running tween.</summary>
+    public int KillAll(bool complete = false)
+    {
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t is null || !t.IsActive || t.Owner is not null) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>True when a live tween has <paramref name="target"/> as its target or link.</summary>
+    public bool IsTweening(object? target)
+    {
+        if (target is null) return false;
+        foreach (var t in _tweens)
+            if (t is not null && t.IsActive && t.Owner is null && Matches(t, target)) return true;
+        return false;
+    }
+
+    private static bool Matches(Tween t, object target)
+    {
+        if (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Link, target)) return true;
+        return target is GameObject go && t.Target is Component c && c.IsAttached && ReferenceEquals(c.GameObject, go);
+    }
+
+    private static string Describe(object? target) => target switch
+    {
+        null => "no target",
+        Component c when c.IsAttached => $"'{c.GameObject.Name}'",
+        _ => target.GetType().Name,
+    };
 }

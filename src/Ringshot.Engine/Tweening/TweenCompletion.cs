@@ -1,0 +1,9 @@
+using Ringshot.Engine.Loop;
+
+namespace Ringshot.Engine.Tweening;
+
+/// <summary>Holds a step routine until its tween is complete or killed.</summary>
+internal sealed class TweenCompletion(Tween tween) : CustomYieldInstruction
+{
+    public override bool keepWaiting => tween.IsActive && !tween.IsComplete;
+}
