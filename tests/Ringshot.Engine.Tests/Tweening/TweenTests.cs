@@ -224,7 +224,7 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0, writesAfterDeath);
         Assert.Equal(0, completions);
         Assert.Equal(0, _f.World.Tweens.Count);
-        Assert.DoesNotContain(_f.LogSink.Records, r => r.Level == Platform.LogLevel.Error);
+        Assert.DoesNotContain(_f.LogSink.Records, r => r.Level == Ringshot.Engine.Platform.LogLevel.Error);
     }
 
     [Fact]
