@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
         Random = new EngineRandom(options.Seed);
         Answers = new HostAnswers(world, options.LatencySeconds);
         Overlays = new HostOverlays(() => world.Time.RealtimeSinceStartupExact, SetGamePaused);
+        View = new HostOverlayView(Overlays);
         Handler = new UnityEventHandler(this);
 
         _class = new HostClass(ClassName);
@@ -75,6 +76,8 @@ public sealed class DesktopHost : IDisposable
 
     internal HostRunner Runner { get; }
 
+    internal HostOverlayView View { get; }
+
     /// <summary>Sends a switch to the game's receiver ("UnityLog", "UseOfficialServer", "SetUseNetWorkTime").</summary>
     public void SendSwitch(string name, int value) => Answers.SendNow(name, value.ToString(CultureInfo.InvariantCulture));
 
@@ -90,6 +93,7 @@ public sealed class DesktopHost : IDisposable
         }
         Answers.Pump();
         Overlays.Tick();
+        View.Refresh();
     }
 
     internal void RequestQuit()

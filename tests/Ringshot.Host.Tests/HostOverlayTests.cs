@@ -146,4 +146,32 @@ public sealed class HostOverlayTests
         Assert.Contains(page.Lines, l => l.Contains("Sent $12.00", StringComparison.Ordinal));
         Assert.Equal(0m, f.Host.Account.Read().Cash);
     }
+
+    [Fact]
+    public void The_drawn_close_button_of_a_video_is_clicked_with_the_pointer()
+    {
+        using var f = new HostFixture(Quick with { VideoSeconds = 30 });
+        f.Handler.Call("WatchVideoBridge");
+        f.Frames(5);
+        var video = f.Host.Overlays.Find<RewardedVideoOverlay>()!;
+        var close = f.Host.View.FindButton(video.FindButton("Close")!)!;
+        var pointer = (Ringshot.Engine.Input.ScriptedInput)f.World.Input.Source;
+        pointer.PointerPosition = Ringshot.Engine.UI.RectTransformUtility.ScreenCenter(close);
+        pointer.PointerHeld = true;
+        f.Frames(1);
+        pointer.PointerHeld = false;
+        f.Frames(3);
+        Assert.Equal(["103:0"], f.Game!.Answers);
+        Assert.Empty(f.World.FindObjectsOfType<Ringshot.Engine.UI.Button>());
+    }
+
+    [Fact]
+    public void The_backdrop_of_a_page_covers_the_game_so_its_buttons_cannot_be_pressed()
+    {
+        using var f = new HostFixture(Quick);
+        f.Handler.Call("OpenCashOut");
+        f.Frames(2);
+        var hit = Ringshot.Engine.UI.EventSystem.Current!.RaycastTopmost(new System.Numerics.Vector2(20, 20));
+        Assert.Equal("Backdrop", hit?.Name);
+    }
 }
