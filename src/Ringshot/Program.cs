@@ -1,8 +1,4 @@
-using Ringshot.Engine.Loop;
-using Ringshot.Engine.Scene;
+using Ringshot.Shell;
 
-// Placeholder shell until the window and options land: runs a few headless frames.
-using var world = new World(new WorldOptions { Headless = true });
-var loop = new GameLoop(world, new HeadlessBackend());
-loop.Run(10);
-return 0;
+var options = CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
+return options is null ? exitCode : Launcher.Run(options);

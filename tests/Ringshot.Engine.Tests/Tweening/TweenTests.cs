@@ -356,8 +356,8 @@ public sealed class TweenTests : IDisposable
     {
         var piece = Box("Piece");
         piece.LocalScale = new Vector3(1f, 2f, 1f);
-        var material = new Rendering.Material("Standard/Alpha", new Core.Color(0.2f, 0.4f, 0.6f, 1f));
-        var tinted = new Rendering.Material("Standard", Core.Color.White);
+        var material = new Engine.Rendering.Material("Standard/Alpha", new Core.Color(0.2f, 0.4f, 0.6f, 1f));
+        var tinted = new Engine.Rendering.Material("Standard", Core.Color.White);
         piece.ScaleTo(piece.LocalScale * 1.7f, 0.5f).SetEase(Ease.Linear);
         material.FadeTo(0f, 0.3f).SetEase(Ease.Linear);
         tinted.ColorTo(Core.Color.Red, 0.5f);

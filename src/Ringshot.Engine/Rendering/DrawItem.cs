@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Ringshot.Engine.Rendering;
+
+/// <summary>One submesh drawn with one material: what the scene pass sorts and draws.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public int Submesh;
+    public Material Material;
+    public Matrix4x4 Model;
+    public int SortingOrder;
+
+    /// <summary>Squared distance from the camera to the item's centre.</summary>
+    public float Distance;
+
+    /// <summary>Order of collection; keeps the sort stable so equal items never swap from frame to frame.</summary>
+    public int Sequence;
+
+    public bool Translucent;
+
+    /// <summary>Draws both faces (flat confetti, quads seen from below).</summary>
+    public bool TwoSided;
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Ringshot.Engine.Core;
+using Ringshot.Engine.Scene;
+
+namespace Ringshot.Engine.Rendering;
+
+/// <summary>
+/// A burst of small pieces thrown out from the object when it is enabled: each flies off, falls under
+/// gravity, tumbles and fades over its life. With <see cref="Loop"/> a new burst follows every
+/// <see cref="Interval"/> seconds. Game time drives it, so it stands still while the game is paused.
+/// The pieces are simulated headless as well; only drawing needs a window.
+/// </summary>
+public sealed class ParticleBurst : Behaviour
+{
+    private struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public Vector3 Axis;
+        public float Angle;
+        public float Spin;
+        public float Age;
+        public float Life;
+        public float Size;
+        public Color Color;
+    }
+
+    private Particle[] _particles = [];
+    private Random _random = new(1);
+    private float _sinceBurst;
+    private bool _pending;
+    private RenderRegistry? _registry;
+    private Mesh? _mesh;
+    private Material? _material;
+
+    static ParticleBurst() => RenderingTemplates.Register();
+
+    public int Count { get; set; } = 40;
+
+    /// <summary>Seconds a piece lives, give or take a fifth.</summary>
+    public float Lifetime { get; set; } = 1.2f;
+
+    /// <summary>Starting speed in units per second, give or take a third.</summary>
+    public float Speed { get; set; } = 5f;
+
+    /// <summary>How far from straight up the pieces may leave, in degrees (180 throws them every way).</summary>
+    public float Spread { get; set; } = 60f;
+
+    /// <summary>Downward acceleration in units per second squared.</summary>
+    public float Gravity { get; set; } = 9.8f;
+
+    /// <summary>Fraction of speed kept per second against air drag.</summary>
+    public float Drag { get; set; } = 0.5f;
+
+    public float Size { get; set; } = 0.15f;
+
+    /// <summary>Tumbling speed in degrees per second.</summary>
+    public float Spin { get; set; } = 540f;
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Quad;
+
+    /// <summary>Colours picked at random for the pieces.</summary>
+    public Color[] Colors { get; set; } =
+    [
+        new(0.98f, 0.33f, 0.36f), new(1f, 0.80f, 0.22f), new(0.30f, 0.78f, 0.46f), new(0.29f, 0.60f, 0.98f),
+        new(0.78f, 0.45f, 0.95f),
+    ];
+
+    /// <summary>Lit by the scene's light (confetti) or glowing in their own colour (sparks).</summary>
+    public bool Lit { get; set; } = true;
+
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds between bursts while looping.</summary>
+    public float Interval { get; set; } = 1.5f;
+
+    /// <summary>Destroys the object once a single burst has faded out.</summary>
+    public bool DestroyWhenDone { get; set; }
+
+    /// <summary>Fixes the pieces' random paths; 0 picks one from the object.</summary>
+    public int Seed { get; set; }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Pieces still flying.</summary>
+    public int AliveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (ref readonly var p in _particles.AsSpan())
+                if (p.Age < p.Life) n++;
+            return n;
+        }
+    }
+
+    public bool IsPlaying => Loop || _pending || AliveCount > 0;
+
+    protected override void OnEnable()
+    {
+        _registry = RenderRegistry.For(World.Current);
+        _registry.Bursts.Add(this);
+        _random = new Random(Seed != 0 ? Seed : InstanceId);
+        // Thrown on the next update, so code that adds the component can still set it up first.
+        _pending = true;
+    }
+
+    protected override void OnDisable()
+    {
+        _registry?.Bursts.Remove(this);
+        _registry = null;
+    }
+
+    /// <summary>Throws a new burst now (the pieces of the last one are replaced).</summary>
+    public void Emit()
+    {
+        var n = Math.Max(0, Count);
+        if (_particles.Length != n) _particles = new Particle[n];
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        var spread = Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad;
+        for (var i = 0; i < n; i++)
+        {
+            // A direction within the cone around the object's up axis, evenly over its solid angle.
+            var cosMax = MathF.Cos(spread);
+            var z = 1f - (float)_random.NextDouble() * (1f - cosMax);
+            var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+            var phi = (float)_random.NextDouble() * MathF.PI * 2f;
+            var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi)), rotation);
+            var speed = Speed * (0.67f + (float)_random.NextDouble() * 0.66f);
+            var axis = new Vector3((float)_random.NextDouble() - 0.5f, (float)_random.NextDouble() - 0.5f, (float)_random.NextDouble() - 0.5f);
+            _particles[i] = new Particle
+            {
+                Position = origin,
+                Velocity = dir * speed,
+                Axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitY,
+                Angle = (float)_random.NextDouble() * MathF.PI * 2f,
+                Spin = Spin * Mathf.Deg2Rad * (0.5f + (float)_random.NextDouble()),
+                Age = 0f,
+                Life = MathF.Max(0.05f, Lifetime * (0.8f + (float)_random.NextDouble() * 0.4f)),
+                Size = Size * (0.75f + (float)_random.NextDouble() * 0.5f),
+                Color = Colors.Length > 0 ? Colors[_random.Next(Colors.Length)] : Color.White,
+            };
+        }
+        _sinceBurst = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_pending)
+        {
+            _pending = false;
+            Emit();
+        }
+        var dt = World.Current.Time.DeltaTime;
+        if (dt <= 0f) return;
+        var keep = MathF.Pow(Mathf.Clamp01(Drag), dt);
+        var gravity = new Vector3(0f, -Gravity * dt, 0f);
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            ref var p = ref _particles[i];
+            if (p.Age >= p.Life) continue;
+            p.Age += dt;
+            p.Velocity = p.Velocity * keep + gravity;
+            p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
+        }
+        _sinceBurst += dt;
+        if (Loop && _sinceBurst >= MathF.Max(0.05f, Interval)) Emit();
+        else if (!Loop && DestroyWhenDone && AliveCount == 0) World.Current.Destroy(GameObject);
+    }
+
+    /// <summary>Writes the live pieces into a mesh in world space for the scene pass.</summary>
+    internal bool Collect(out Mesh mesh, out Material material)
+    {
+        var perPiece = Shape == ParticleShape.Quad ? 4 : 24;
+        _mesh ??= new Mesh("Particles") { Dynamic = true };
+        mesh = _mesh;
+        _material ??= new Material(Lit ? "Particles/Alpha" : "Particles/Unlit", Color.White) { Glossiness = 0.2f };
+        material = _material;
+        if (AliveCount == 0) return false;
+
+        var template = Shape == ParticleShape.Quad ? s_quad : s_cube;
+        var count = _particles.Length * perPiece;
+        if (mesh.VertexCount != count) BuildTopology(mesh, template, _particles.Length);
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var b = i * perPiece;
+            var alive = p.Age < p.Life;
+            var t = alive ? p.Age / p.Life : 1f;
+            // Full colour for most of the life, then a quick fade.
+            var alpha = alive ? Mathf.Clamp01((1f - t) / 0.4f) : 0f;
+            var size = alive ? p.Size : 0f;
+            var q = Quaternion.CreateFromAxisAngle(p.Axis, p.Angle);
+            var c = p.Color.WithAlpha(p.Color.A * alpha);
+            for (var k = 0; k < perPiece; k++)
+            {
+                verts[b + k] = p.Position + Vector3.Transform(template.Vertices[k] * size, q);
+                normals[b + k] = Vector3.Transform(template.Normals[k], q);
+                colors[b + k] = c;
+            }
+        }
+        mesh.MarkChanged();
+        return true;
+    }
+
+    private static readonly Mesh s_quad = MakeQuadTemplate();
+    private static readonly Mesh s_cube = MeshBuilder.Cube();
+
+    private static Mesh MakeQuadTemplate()
+    {
+        // Upright so it faces the camera at rest; the tumbling shows both sides.
+        var m = MeshBuilder.Quad();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        m.Vertices = m.Vertices.Select(v => Vector3.Transform(v, turn)).ToArray();
+        m.Normals = m.Normals.Select(v => Vector3.Transform(v, turn)).ToArray();
+        return m;
+    }
+
+    private static void BuildTopology(Mesh mesh, Mesh template, int pieces)
+    {
+        var per = template.VertexCount;
+        var tris = template.Triangles;
+        mesh.Clear();
+        mesh.Vertices = new Vector3[pieces * per];
+        mesh.Normals = new Vector3[pieces * per];
+        mesh.Colors = new Color[pieces * per];
+        var indices = new int[pieces * tris.Length];
+        for (var i = 0; i < pieces; i++)
+        for (var k = 0; k < tris.Length; k++)
+            indices[i * tris.Length + k] = i * per + tris[k];
+        mesh.SetTriangles(indices, 0);
+    }
+
+    internal bool TwoSided => Shape == ParticleShape.Quad;
+}

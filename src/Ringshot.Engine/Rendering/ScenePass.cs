@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringshot.Engine.Scene;
+using RlColor = Raylib_cs.Color;
+
+namespace Ringshot.Engine.Rendering;
+
+/// <summary>
+/// Draws the 3D scene into the frame: the main camera's background, then opaque draws with depth
+/// writes, then translucent ones back to front with depth writes off. GL state is put back the way
+/// the 2D layers above expect it.
+/// </summary>
+public sealed class ScenePass : IDrawPass
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    private readonly DrawList _list = new();
+
+    public int Order => DrawOrder.Scene3D;
+
+    /// <summary>Draws in the last frame, after culling.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Draw(World world)
+    {
+        var width = world.Screen.Width;
+        var height = world.Screen.Height;
+        var camera = RenderRegistry.For(world).MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
+            return;
+        }
+        DrawBackground(camera, width, height);
+        var aspect = height > 0 ? width / (float)height : 9f / 16f;
+        _list.Collect(world, camera, aspect);
+        LastDrawCount = _list.Count;
+        if (_list.Count == 0) return;
+
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
+        var light = RenderRegistry.For(world).MainLight;
+        var lightDir = light is not null ? light.Transform.Forward : Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
+        var lightColor = light is not null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.98f, 0.94f);
+        var ambient = light is not null ? ToVec3(light.AmbientColor) : new Vector3(0.42f, 0.45f, 0.52f);
+        var eye = camera.Transform.Position;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Front faces run clockwise on screen, which OpenGL calls back faces.
+        Rlgl.SetCullFace(CullFaceFront);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+
+        ShaderLibrary.Program? bound = null;
+        var translucentStarted = false;
+        var twoSided = false;
+        Texture? boundTexture = null;
+        var defaultTexture = Rlgl.GetTextureIdDefault();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(defaultTexture);
+
+        foreach (ref readonly var item in _list.Items)
+        {
+            if (item.Translucent && !translucentStarted)
+            {
+                translucentStarted = true;
+                Rlgl.DisableDepthMask();
+            }
+            if (item.TwoSided != twoSided)
+            {
+                twoSided = item.TwoSided;
+                if (twoSided) Rlgl.DisableBackfaceCulling();
+                else Rlgl.EnableBackfaceCulling();
+            }
+            var program = ShaderLibrary.For(item.Material.Shader);
+            if (!ReferenceEquals(program, bound))
+            {
+                bound = program;
+                Rlgl.EnableShader(program.Id);
+                ShaderLibrary.SetVec3(program.LightDir, Vector3.Normalize(lightDir));
+                ShaderLibrary.SetVec3(program.LightColor, lightColor);
+                ShaderLibrary.SetVec3(program.Ambient, ambient);
+                ShaderLibrary.SetVec3(program.ViewPos, eye);
+            }
+            var m = item.Material;
+            var texture = m.MainTexture;
+            if (!ReferenceEquals(texture, boundTexture))
+            {
+                boundTexture = texture;
+                Rlgl.EnableTexture(texture is null ? defaultTexture : GpuTextures.Get(texture).Id);
+            }
+            var colour = m.Color;
+            if (!item.Translucent) colour = colour with { A = 1f };
+            ShaderLibrary.SetVec4(program.Color, new Vector4(colour.R, colour.G, colour.B, colour.A));
+            ShaderLibrary.SetVec3(program.Emission, ToVec3(m.Emission));
+            ShaderLibrary.SetFloat(program.Gloss, m.Glossiness);
+            ShaderLibrary.SetFloat(program.TwoSided, item.TwoSided ? 1f : 0f);
+            ShaderLibrary.SetMatrix(program.Mvp, item.Model * viewProjection);
+            ShaderLibrary.SetMatrix(program.Model, item.Model);
+            ShaderLibrary.SetMatrix(program.NormalMatrix, NormalMatrix(item.Model));
+            GpuMeshes.DrawSubmesh(GpuMeshes.Get(item.Mesh), item.Submesh);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawBackground(Camera camera, int width, int height)
+    {
+        var bottom = ToRl(camera.ClearColor);
+        Raylib.ClearBackground(bottom);
+        if (camera.GradientTopColor is { } top) Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(top), bottom);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Turns normals with the object but undoes uneven scaling, which would tilt them.</summary>
+    private static Matrix4x4 NormalMatrix(Matrix4x4 model)
+    {
+        model.Translation = Vector3.Zero;
+        return Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+    }
+
+    private static Vector3 ToVec3(Core.Color c) => new(c.R, c.G, c.B);
+
+    internal static RlColor ToRl(Core.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Forgets the references of the last frame (used when the world is torn down).</summary>
+    public void Reset() => _list.Clear();
+}

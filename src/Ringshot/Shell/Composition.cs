@@ -1,0 +1,36 @@
+using Ringshot.Engine.Assets;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+
+namespace Ringshot.Shell;
+
+/// <summary>
+/// The services the executable plugs into the engine, in one place so each can be switched
+/// without touching the start-up sequence. What needs closing at exit is handed back to the caller.
+/// </summary>
+internal static class Composition
+{
+    public static IReadOnlyList<IDisposable> InstallLogSinks(AppPaths paths)
+    {
+        Log.AddSink(new ConsoleLogSink());
+        var file = FileLogSink.InDataFolder(paths);
+        Log.AddSink(file);
+        return [new Removal(file)];
+    }
+
+    public static SqliteKeyValueStore CreatePreferenceStore(AppPaths paths) => SqliteKeyValueStore.OpenInDataFolder(paths);
+
+    public static IResourceStore CreateResourceStore(AppPaths paths) => new FileResourceStore(paths.AssetsDirectory);
+
+    /// <summary>What the world shows first.</summary>
+    public static void StartContent(World world) => Demo.DemoScene.Build(world);
+
+    private sealed class Removal(FileLogSink sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            Log.RemoveSink(sink);
+            sink.Dispose();
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Ringshot.Shell;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds every frame advances the game by; null uses real frame time in the window (1/60 s headless).</summary>
+    public float? FixedDelta { get; init; }
+
+    /// <summary>Write the last frame to this PNG file, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,90 @@
+using Ringshot.Engine.Assets;
+using Ringshot.Engine.Audio;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+
+namespace Ringshot.Shell;
+
+/// <summary>Start-up: settings, data folder, log, services, window or headless, the world and its loop.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var paths = AppPaths.Resolve(options.DataDirectory);
+        try
+        {
+            paths.EnsureDataDirectory();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"the data folder '{paths.DataDirectory}' cannot be created: {ex.Message}");
+            return 1;
+        }
+        var sinks = Composition.InstallLogSinks(paths);
+        Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
+        Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
+        using var prefs = Composition.CreatePreferenceStore(paths);
+        Device.Prefs = prefs;
+        Resources.Store = Composition.CreateResourceStore(paths);
+        ScreenCapture.Directory = paths.DataDirectory;
+        try
+        {
+            return RunWorld(options);
+        }
+        finally
+        {
+            foreach (var s in sinks) s.Dispose();
+        }
+    }
+
+    private static int RunWorld(LaunchOptions options)
+    {
+
+        var clock = options.Headless ? new ManualRealClock() : null;
+        using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock });
+        IFrameBackend backend;
+        if (options.Headless)
+        {
+            backend = new HeadlessBackend(options.FixedDelta ?? 1f / 60f, clock);
+        }
+        else
+        {
+            try
+            {
+                backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with { FixedDelta = options.FixedDelta });
+            }
+            catch (DisplayUnavailableException ex)
+            {
+                Log.Error($"cannot open the window: {ex.Message}");
+                return 1;
+            }
+            ((RaylibBackend)backend).Attach(world);
+        }
+        AudioSystem.Start(options.Headless);
+        try
+        {
+            var loop = new GameLoop(world, backend);
+            var shotOk = true;
+            if (options.ScreenshotPath is { } shot)
+            {
+                var last = options.Frames ?? 1;
+                loop.FrameEnded += w =>
+                {
+                    if (w.Time.FrameCount < last) return;
+                    shotOk = ScreenCapture.Capture(shot);
+                    loop.QuitRequested = true;
+                };
+            }
+            Composition.StartContent(world);
+            loop.Run(options.Frames);
+            return shotOk ? 0 : 1;
+        }
+        finally
+        {
+            world.Dispose();
+            AudioSystem.Shutdown();
+            (backend as IDisposable)?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Ringshot.EndToEnd;
+
+public sealed class ScreenshotTests
+{
+    [WindowFact]
+    public void The_window_draws_the_sky_gradient_and_a_lit_tower_into_the_screenshot()
+    {
+        var display = XServer.Display;
+        Assert.True(display is not null, "an X server was expected to start");
+        var work = Path.Combine(Path.GetTempPath(), $"ringshot-e2e-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(work);
+        try
+        {
+            var shot = Path.Combine(work, "frame.png");
+            var (code, output) = Run(display!, "--data-dir", work, "--frames", "90", "--fixed-dt", "0.0166667", "--screenshot", shot);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+
+            // The sky: blue at the top, lighter further down (a gradient, not a flat fill).
+            var top = Pixel(image, 500, 6);
+            var lower = Pixel(image, 500, 300);
+            Assert.True(top.B > top.R + 80, $"sky top {top}");
+            Assert.True(lower.R > top.R + 20 && lower.G > top.G + 10, $"sky {top} -> {lower}");
+
+            // The bottom row of the tower: a lit coral box on the left, an amber one on the right.
+            var coral = Pixel(image, 228, 650);
+            Assert.True(coral.R > 170 && coral.R > coral.G + 60 && coral.R > coral.B + 60, $"coral box {coral}");
+            var amber = Pixel(image, 312, 650);
+            Assert.True(amber.R > 170 && amber.G > 130 && amber.B < amber.G - 60, $"amber box {amber}");
+            // Lit: the sunny top of the plinth is brighter than its side in the shade.
+            Assert.True(Sum(Pixel(image, 150, 690)) > 600, $"plinth top {Pixel(image, 150, 690)}");
+        }
+        finally
+        {
+            Directory.Delete(work, true);
+        }
+    }
+
+    private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static int Sum((byte R, byte G, byte B) p) => p.R + p.G + p.B;
+
+    private static (int Code, string Output) Run(string display, params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "ringshot.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(exe);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            return (-1, "timed out");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}

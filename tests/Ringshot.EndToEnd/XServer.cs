@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Ringshot.EndToEnd;
+
+/// <summary>
+/// A private virtual X display for window tests, started once per test run and stopped at exit.
+/// Falls back to the session's own display when Xvfb is not installed.
+/// </summary>
+public static class XServer
+{
+    private static readonly Lazy<string?> s_display = new(Start);
+    private static Process? s_process;
+
+    public static string? XvfbPath =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+
+    public static bool Available => XvfbPath is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The display to run windows on (":N"), or null when none could be started.</summary>
+    public static string? Display => s_display.Value;
+
+    private static string? Start()
+    {
+        var xvfb = XvfbPath;
+        if (xvfb is null) return Environment.GetEnvironmentVariable("DISPLAY");
+        for (var n = 140 + Environment.ProcessId % 200; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (p is null) continue;
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited) continue;
+            s_process = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return $":{n}";
+        }
+        return null;
+    }
+
+    private static void Stop()
+    {
+        try
+        {
+            if (s_process is { HasExited: false }) s_process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+}
+
+/// <summary>A test that needs a window; skipped, with the reason, on a machine that has no X server to offer.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!XServer.Available) Skip = "no X server can be started here: install Xvfb (Debian package xvfb) or set DISPLAY";
+    }
+}

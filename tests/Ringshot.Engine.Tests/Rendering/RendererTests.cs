@@ -1,0 +1,183 @@
+using System.Numerics;
+using Ringshot.Engine.Core;
+using Ringshot.Engine.Rendering;
+using Ringshot.Engine.Scene;
+
+namespace Ringshot.Engine.Tests.Rendering;
+
+[Collection("World")]
+public sealed class RendererTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static MeshRenderer Renderer(string name, Mesh mesh, params Material?[] materials)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterials = materials;
+        return r;
+    }
+
+    [Fact]
+    public void Reading_materials_gives_the_renderer_its_own_copies_once()
+    {
+        var red = new Material("Standard", Color.Red) { Name = "Ring" };
+        var grey = new Material("Standard", Color.Gray);
+        var mesh = MeshBuilder.Cube();
+        var a = Renderer("A", mesh, red, grey, red);
+        var b = Renderer("B", mesh, red, grey, red);
+
+        var own = a.Materials;
+        own[0]!.Color = Color.White;
+        own[2]!.Color = Color.Black;
+
+        Assert.Equal(Color.Red, red.Color);
+        Assert.Same(red, b.SharedMaterials[0]);
+        Assert.NotSame(own[0], own[2]); // a material used in two slots gets a copy per slot
+        Assert.Equal("Ring (Instance)", own[0]!.Name);
+        Assert.Same(own, a.Materials);
+        Assert.Same(own[0], a.Materials[0]);
+        Assert.Same(own[0], a.Material);
+        Assert.Same(own[1], a.SharedMaterials[1]);
+
+        // Handing in a shared material again makes the next read copy it again.
+        a.SharedMaterial = grey;
+        Assert.Same(grey, a.SharedMaterials[0]);
+        Assert.NotSame(grey, a.Material);
+        Assert.Same(own[2], a.Materials[2]);
+    }
+
+    [Fact]
+    public void A_template_ring_draws_one_submesh_per_slot_and_shares_its_mesh()
+    {
+        const string json = """
+            {"name": "Ring", "components": [
+              {"type": "MeshFilter", "Mesh": {"ring": {"inner": 2, "outer": 2.4, "height": 0.3, "arcs": [[0, 150], [160, 200], [210, 350]]}}},
+              {"type": "MeshRenderer", "SortingOrder": 3, "SharedMaterials": [
+                {"Shader": "Standard", "Color": "#FF0000"}, {"Shader": "Standard", "Color": "#00FF00"},
+                {"Shader": "Standard", "Color": "#0000FF"}, {"Shader": "Unlit", "Color": "#FFFFFF"}]}
+            ]}
+            """;
+        var template = Template.Parse(json, "Test/Ring");
+        var first = Objects.Instantiate(template, new Vector3(0, 0, 8));
+        var second = Objects.Instantiate(template, new Vector3(0, 0, 12));
+        var mesh = first.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(3, mesh.SubMeshCount);
+        Assert.Same(mesh, second.GetComponent<MeshFilter>()!.Mesh);
+        var renderer = first.GetComponent<MeshRenderer>()!;
+        Assert.Equal(3, renderer.SortingOrder);
+        Assert.Equal(new Color(0, 1, 0), renderer.SharedMaterials[1]!.Color);
+        Assert.DoesNotContain(_f.LogSink.Messages, m => m.Contains("Test/Ring"));
+
+        second.SetActive(false);
+        var list = Collect();
+        // Slots 0-2 draw submeshes 0-2; the fourth slot draws the last submesh again.
+        Assert.Equal([0, 1, 2, 2], list.Items.ToArray().Select(i => i.Submesh).Order().ToArray());
+        Assert.All(list.Items.ToArray(), i => Assert.Equal(3, i.SortingOrder));
+    }
+
+    [Fact]
+    public void Translucent_draws_come_last_and_far_to_near_and_what_is_out_of_view_is_left_out()
+    {
+        var cube = MeshBuilder.Cube();
+        var opaque = new Material("Standard", Color.White);
+        Renderer("near glass", cube, new Material("Standard/Alpha", Color.White.WithAlpha(0.5f))).Transform.Position = new Vector3(0, 0, 4);
+        Renderer("far glass", cube, new Material("Standard/Alpha", Color.White.WithAlpha(0.5f))).Transform.Position = new Vector3(0, 0, 20);
+        Renderer("mid glass", cube, new Material("Standard/Alpha", Color.White.WithAlpha(0.5f))).Transform.Position = new Vector3(0.5f, 0, 9);
+        Renderer("wall", cube, opaque).Transform.Position = new Vector3(0, 0, 30);
+        Renderer("behind", cube, opaque).Transform.Position = new Vector3(0, 0, -5);
+        Renderer("far off to the side", cube, opaque).Transform.Position = new Vector3(40, 0, 10);
+
+        var list = Collect();
+        var names = list.Items.ToArray().Select(i => i.Material.Shader + ":" + Math.Round(MathF.Sqrt(i.Distance))).ToArray();
+        Assert.Equal(["Standard:30", "Standard/Alpha:20", "Standard/Alpha:9", "Standard/Alpha:4"], names);
+        Assert.Equal(2, list.Culled);
+    }
+
+    public static TheoryData<string, DrawItem[], string[]> Orders()
+    {
+        var a = new Material("Standard", Color.White) { Name = "a" };
+        var b = new Material("Unlit", Color.White) { Name = "b" };
+        var glass = new Material("Standard/Alpha", Color.White) { Name = "glass" };
+        DrawItem I(Material m, int order, float distance, int seq) =>
+            new() { Material = m, SortingOrder = order, Distance = distance, Sequence = seq, Translucent = m.IsTranslucent, Mesh = null! };
+        return new TheoryData<string, DrawItem[], string[]>
+        {
+            { "opaque before translucent, whatever the order", [I(glass, -5, 1, 0), I(a, 10, 1, 1)], ["a", "glass"] },
+            { "sorting order first among translucent", [I(glass, 2, 1, 0), I(glass, 1, 50, 1)], ["glass@1", "glass@0"] },
+            { "translucent far to near", [I(glass, 0, 1, 0), I(glass, 0, 9, 1), I(glass, 0, 4, 2)], ["glass@1", "glass@2", "glass@0"] },
+            { "equal translucent keep their order", [I(glass, 0, 4, 0), I(glass, 0, 4, 1)], ["glass@0", "glass@1"] },
+            { "opaque grouped by shader, near to far", [I(b, 0, 1, 0), I(a, 0, 9, 1), I(a, 0, 2, 2)], ["a@2", "a@1", "b@0"] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void Draw_order(string why, DrawItem[] items, string[] expected)
+    {
+        DrawSorting.Sort(items, items.Length);
+        var withSeq = expected.Any(e => e.Contains('@'));
+        var got = items.Select(i => withSeq ? $"{i.Material.Name}@{i.Sequence}" : i.Material.Name).ToArray();
+        Assert.True(expected.SequenceEqual(got), $"{why}: {string.Join(", ", got)}");
+    }
+
+    [Fact]
+    public void The_camera_maps_the_world_to_the_frame_and_back()
+    {
+        var go = new GameObject("Camera");
+        go.Transform.Position = new Vector3(1, 5, -10);
+        var target = new Vector3(0, 2, 0);
+        go.Transform.Rotation = Rotations.LookRotation(target - go.Transform.Position);
+        var cam = go.AddComponent<Camera>();
+        Assert.Same(cam, Camera.Main);
+        var screen = _f.World.Screen;
+
+        var centre = cam.WorldToScreenPoint(target);
+        Assert.Equal(screen.Width / 2f, centre.X, 2);
+        Assert.Equal(screen.Height / 2f, centre.Y, 2);
+        Assert.Equal(Vector3.Distance(target, go.Transform.Position), centre.Z, 3);
+
+        // Up in the world is up on screen, the camera's right is to the right.
+        var above = cam.WorldToScreenPoint(target + Vector3.UnitY);
+        var right = cam.WorldToScreenPoint(target + go.Transform.Right);
+        Assert.True(above.Y > centre.Y && right.X > centre.X);
+        Assert.True(cam.WorldToScreenPoint(go.Transform.Position - go.Transform.Forward).Z < 0);
+
+        foreach (var p in new[] { new Vector3(2, 1, 3), new Vector3(-1.5f, 3, 6) })
+        {
+            var s = cam.WorldToScreenPoint(p);
+            var (origin, dir) = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
+            var along = Vector3.Dot(p - origin, dir);
+            Assert.True(Vector3.Distance(origin + dir * along, p) < 1e-3f, $"{p}");
+        }
+
+        var (o, d) = cam.ScreenPointToRay(screen.Centre);
+        Assert.True(Vector3.Distance(d, go.Transform.Forward) < 1e-5f);
+        Assert.Equal(go.Transform.Position, o);
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_enabled_one_with_the_highest_depth()
+    {
+        Assert.Null(Camera.Main);
+        var low = new GameObject("low").AddComponent<Camera>();
+        var high = new GameObject("high").AddComponent<Camera>();
+        high.Depth = 2;
+        Assert.Same(high, Camera.Main);
+        high.Enabled = false;
+        Assert.Same(low, Camera.Main);
+        Objects.DestroyImmediate(low.GameObject);
+        Assert.Null(Camera.Main);
+    }
+
+    private DrawList Collect()
+    {
+        var cam = Camera.Main ?? new GameObject("Camera").AddComponent<Camera>();
+        var list = new DrawList();
+        list.Collect(_f.World, cam, _f.World.Screen.Width / (float)_f.World.Screen.Height);
+        return list;
+    }
+}

@@ -1,0 +1,59 @@
+using Ringshot.Shell;
+
+namespace Ringshot.Tests.Shell;
+
+public sealed class CommandLineTests
+{
+    private static (LaunchOptions? Options, int Code, string Out, string Err) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = CommandLine.Parse(args, output, error, out var code);
+        return (options, code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames abc", "abc")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--fixed-dt fast", "--fixed-dt")]
+    [InlineData("--fixed-dt 0", "--fixed-dt")]
+    [InlineData("--fixed-dt 2", "--fixed-dt")]
+    [InlineData("--headless --screenshot out.png", "--screenshot")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("stray", "stray")]
+    public void A_wrong_option_prints_the_problem_and_the_usage_and_ends_with_2(string args, string mentioned)
+    {
+        var (options, code, output, error) = Parse(args.Split(' '));
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains(mentioned, error);
+        Assert.Contains("Usage", error);
+        Assert.Contains("--screenshot", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Good_options_are_read_into_launch_options()
+    {
+        var (options, code, _, error) = Parse("--headless", "--frames", "12", "--fixed-dt", "0.02", "--data-dir", "/tmp/rs");
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(new LaunchOptions { Headless = true, Frames = 12, FixedDelta = 0.02f, DataDirectory = "/tmp/rs" }, options);
+
+        // A screenshot without a frame count is taken of the first frame.
+        var shot = Parse("--screenshot", "a.png").Options!;
+        Assert.Equal((1, "a.png", false), (shot.Frames, shot.ScreenshotPath, shot.Headless));
+        Assert.Equal(new LaunchOptions(), Parse().Options);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_ends_with_0()
+    {
+        var (options, code, output, _) = Parse("--help");
+        Assert.Null(options);
+        Assert.Equal(0, code);
+        foreach (var o in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--screenshot" }) Assert.Contains(o, output);
+    }
+}
