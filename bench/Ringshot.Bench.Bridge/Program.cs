@@ -26,5 +26,5 @@ Console.WriteLine($"callback twice     {result.RanTwice,10}");
 Console.WriteLine($"wrong payload      {result.WrongPayload,10}");
 Console.WriteLine($"exceptions         {result.Exceptions,10}");
 Console.WriteLine($"frames             {result.Frames,10}");
-Console.WriteLine($"time               {sw.Elapsed.TotalMilliseconds,10:0.0} ms, {sw.Elapsed.TotalMilliseconds * 1000 / messages:0.00} us per message (log to memory)");
+Console.WriteLine($"time               {sw.Elapsed.TotalMilliseconds,10:0.0} ms, {sw.Elapsed.TotalMilliseconds * 1000 / messages:0.00} us per message, frames included (log to a counting sink)");
 return result.Clean ? 0 : 1;

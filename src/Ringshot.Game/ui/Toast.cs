@@ -1,3 +1,3 @@
-// TEMPORARY STAND-IN (not committed): replaced by the ui branch.
+// Temporary stand-in so the bridge builds until the game's view toolkit lands; the real type replaces this file.
 namespace Ringshot.Game.UI;
 public sealed class Toast { public void OpenMsg(string msg) { } }
