@@ -36,7 +36,7 @@ public sealed class GameFixture : IDisposable
 
     public FixedDeviceClock DeviceClock { get; } = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
 
-    public Support.MemoryKeyValueStore Prefs { get; } = new();
+    public CountingKeyValueStore Prefs { get; } = new();
 
     public MemoryLogSink LogSink { get; } = new(2000);
 

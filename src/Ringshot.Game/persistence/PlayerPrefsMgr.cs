@@ -153,6 +153,9 @@ public sealed class PlayerPrefsMgr
         return result;
     }
 
+    // A repeated read needs no default text: the run's copy answers.
+    private string? Cached(string key) => _prefDict.GetValueOrDefault(key);
+
     public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
     public void SetLong(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
@@ -161,19 +164,19 @@ public sealed class PlayerPrefsMgr
 
     public int GetInt(string key, int defaultValue)
     {
-        var text = GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
+        var text = Cached(key) ?? GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
     }
 
     public long GetLong(string key, long defaultValue)
     {
-        var text = GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
+        var text = Cached(key) ?? GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue)
     {
-        var text = GetString(key, FloatText(defaultValue));
+        var text = Cached(key) ?? GetString(key, FloatText(defaultValue));
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
     }
 

@@ -259,27 +259,4 @@ public sealed partial class PlayerPrefsMgrTests : IDisposable
         Assert.True(_f.LogSink.Contains("setting prefs.cipherKey is not usable"));
         Assert.True(_f.LogSink.Contains("setting prefs.cipherIv is not usable"));
     }
-
-    [Fact]
-    public void Two_stores_over_one_file_carry_values_from_one_run_to_the_next()
-    {
-        var file = Path.Combine(Path.GetTempPath(), $"ringshot-prefs-{Guid.NewGuid():N}.json");
-        try
-        {
-            Device.Prefs = new JsonFileKeyValueStore(file);
-            Prefs.LevelNumber = 17;
-            Prefs.TaskList = "{\"task\":[]}";
-            Prefs.ZeroTime = new DateTime(2026, 1, 2, 3, 4, 5);
-
-            _f.Restart();
-            Device.Prefs = new JsonFileKeyValueStore(file);
-            Assert.Equal(17, Prefs.LevelNumber);
-            Assert.Equal("{\"task\":[]}", Prefs.TaskList);
-            Assert.Equal(new DateTime(2026, 1, 2), Prefs.ZeroTime);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
 }

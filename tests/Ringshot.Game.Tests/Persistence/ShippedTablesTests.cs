@@ -10,7 +10,7 @@ public sealed class ShippedTablesTests : IDisposable
 {
     private readonly GameFixture _f = new();
 
-    public ShippedTablesTests() => Resources.Store = new AssetsFolderStore(RepoPaths.Assets);
+    public ShippedTablesTests() => Resources.Store = new FileResourceStore(RepoPaths.Assets);
 
     public void Dispose() => _f.Dispose();
 

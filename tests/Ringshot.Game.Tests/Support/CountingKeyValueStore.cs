@@ -2,8 +2,8 @@ using Ringshot.Engine.Platform;
 
 namespace Ringshot.Game.Tests.Support;
 
-/// <summary>A preference store in memory that counts what reaches it, and can be told to refuse writes.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+/// <summary>A preference store in memory that counts what reaches it and can be told to refuse writes.</summary>
+public sealed class CountingKeyValueStore : IKeyValueStore
 {
     public Dictionary<string, string> Entries { get; } = new(StringComparer.Ordinal);
 
