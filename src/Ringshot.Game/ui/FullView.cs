@@ -1,3 +1,4 @@
+using Ringshot.Game.Bridge;
 using Ringshot.Engine.Platform;
 
 namespace Ringshot.Game.UI;
@@ -23,7 +24,7 @@ public abstract class FullView : BaseView
         go.Transform.SetAsLastSibling();
         if (IsHome) UIMgr.Instance.ShowHome(this);
         else UIMgr.Instance.ShowView(this);
-        ViewHostHooks.ShowBanner?.Invoke(ShowBanner);
+        UnityToPlatform.ShowBanner(ShowBanner);
         OnShow();
     }
 

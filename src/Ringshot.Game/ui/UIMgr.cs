@@ -6,6 +6,7 @@ using Ringshot.Engine.Platform;
 using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.UI;
+using Ringshot.Game.Bridge;
 using Ringshot.Game.Core;
 
 namespace Ringshot.Game.UI;
@@ -219,7 +220,7 @@ public sealed class UIMgr : Behaviour
     private static void UploadShow(IView view)
     {
         if (view is Toast) return;
-        ViewHostHooks.Upload103?.Invoke("fb_interface_show", view.GetType().Name, "", "");
+        Utils.Upload103("fb_interface_show", view.GetType().Name, "", "");
     }
 
     public void CloseView(IView view) => GetLayer(view.ViewType).Remove(view);

@@ -27,6 +27,10 @@ internal static class Composition
         return store;
     }
 
+    /// <summary>The desktop stand-in for the host application the game talks to through its bridge.</summary>
+    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths) =>
+        Host.DesktopHost.Start(loop, Host.HostOptions.FromSettings(Settings.Current), paths.DataDirectory, paths.AssetsDirectory);
+
     /// <summary>What the world shows first.</summary>
     public static void StartContent(World world) => Demo.DemoScene.Build(world);
 

@@ -15,4 +15,10 @@ public sealed record LaunchOptions
 
     /// <summary>Write the last frame to this PNG file, then quit.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Host settings given on the command line ("host.*" keys), written over the settings files.</summary>
+    public IReadOnlyDictionary<string, string> HostSettings { get; init; } = NoHostSettings;
+
+    /// <summary>Shared while no host option is given, so launch options still compare equal.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NoHostSettings = new Dictionary<string, string>();
 }

@@ -23,6 +23,7 @@ public static class Launcher
         }
         var sinks = Composition.InstallLogSinks(paths);
         Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
+        foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         using var prefs = Composition.CreatePreferenceStore(paths);
         Device.Prefs = prefs;
@@ -30,7 +31,7 @@ public static class Launcher
         ScreenCapture.Directory = paths.DataDirectory;
         try
         {
-            return RunWorld(options);
+            return RunWorld(options, paths);
         }
         finally
         {
@@ -38,9 +39,8 @@ public static class Launcher
         }
     }
 
-    private static int RunWorld(LaunchOptions options)
+    private static int RunWorld(LaunchOptions options, AppPaths paths)
     {
-
         var clock = options.Headless ? new ManualRealClock() : null;
         using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock });
         IFrameBackend backend;
@@ -65,6 +65,7 @@ public static class Launcher
         try
         {
             var loop = new GameLoop(world, backend);
+            using var host = Composition.StartHost(loop, paths);
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {

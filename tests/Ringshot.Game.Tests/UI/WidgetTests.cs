@@ -1,7 +1,9 @@
 using Ringshot.Engine.Core;
+using Ringshot.Engine.Platform;
 using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.UI;
+using Ringshot.Game.Bridge;
 using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.UI;
@@ -99,8 +101,13 @@ public sealed class WidgetTests : IDisposable
     {
         var banner = new List<bool>();
         var events = new List<string>();
-        ViewHostHooks.ShowBanner = banner.Add;
-        ViewHostHooks.Upload103 = (name, entrance, tab, remark) => events.Add($"{name}:{entrance}:{tab}:{remark}");
+        var host = new HostObject(UnityToPlatform.HostClassName);
+        host.Methods.Void("SetBannerActiveBridge", a => banner.Add(a.Bool(0)), HostType.Bool);
+        host.Methods.Void("Upload103Bridge", a => events.Add($"{a.Text(0)}:{a.Text(1)}:{a.Text(2)}:{a.Text(3)}:{a.Text(4)}"),
+            HostType.Text, HostType.Text, HostType.Text, HostType.Text, HostType.Text);
+        var cls = new HostClass(UnityToPlatform.HostClassName);
+        cls.Static.Object("getInstance", _ => host);
+        HostClasses.Register(cls);
 
         UIMgr.GetView<Home>().Open();
         UIMgr.GetView<PageA>().Open();
@@ -108,7 +115,8 @@ public sealed class WidgetTests : IDisposable
         UIMgr.GetView<WaitingView>().Open();
 
         Assert.Equal([false], banner); // only full pages set the banner
-        Assert.Equal(["fb_interface_show:Home::", "fb_interface_show:PageA::", "fb_interface_show:WaitingView::"], events);
+        // The statistics object is always empty; the view's class name is the entrance.
+        Assert.Equal(["fb_interface_show::Home::", "fb_interface_show::PageA::", "fb_interface_show::WaitingView::"], events);
     }
 
     [Fact]
