@@ -31,7 +31,7 @@ return 0;
 
 static void Headless(bool quick)
 {
-    foreach (var firing in new[] { false, true })
+    foreach (var (scene, firing) in new[] { ("empty world", false), ("demo, idle", false), ("demo, firing", true) })
     {
         var clock = new ManualRealClock();
         using var world = new World(new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
@@ -39,7 +39,7 @@ static void Headless(bool quick)
         var input = (ScriptedInput)world.Input.Source;
         input.PointerHeld = firing;
         input.PointerPosition = world.Screen.Centre;
-        DemoScene.Build(world);
+        if (scene != "empty world") DemoScene.Build(world);
         var frames = quick ? 3000 : 20000;
         for (var i = 0; i < 600; i++) loop.RunFrame();
         GC.Collect();
@@ -48,7 +48,7 @@ static void Headless(bool quick)
         for (var i = 0; i < frames; i++) loop.RunFrame();
         watch.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"headless demo{(firing ? ", firing" : ", idle  ")}: {frames / watch.Elapsed.TotalSeconds,9:F0} frames/s, {bytes / (double)frames,8:F1} bytes allocated per frame");
+        Console.WriteLine($"headless {scene,-13}: {frames / watch.Elapsed.TotalSeconds,9:F0} frames/s, {bytes / (double)frames,8:F1} bytes allocated per frame");
     }
 }
 

@@ -40,6 +40,31 @@ public sealed class ScreenshotTests
         }
     }
 
+    [WindowFact]
+    public void A_wide_window_keeps_the_portrait_frame_and_the_capture_leaves_out_the_bars()
+    {
+        var display = XServer.Display;
+        Assert.True(display is not null, "an X server was expected to start");
+        var work = Path.Combine(Path.GetTempPath(), $"ringshot-e2e-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(work, "config", "ringshot"));
+        try
+        {
+            File.WriteAllText(Path.Combine(work, "config", "ringshot", "settings.json"), """{"window": {"width": 900, "height": 700}}""");
+            var shot = Path.Combine(work, "wide.png");
+            var (code, output) = Run(display!, new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(work, "config") },
+                "--data-dir", work, "--frames", "3", "--screenshot", shot);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((393, 700), (image.Width, image.Height));
+            // Sky reaches the frame's left and right edges: no black bar inside the capture.
+            Assert.True(Pixel(image, 0, 6).B > 150 && Pixel(image, 392, 6).B > 150, $"{Pixel(image, 0, 6)} {Pixel(image, 392, 6)}");
+        }
+        finally
+        {
+            Directory.Delete(work, true);
+        }
+    }
+
     private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
     {
         var i = (y * image.Width + x) * 3;
@@ -48,7 +73,9 @@ public sealed class ScreenshotTests
 
     private static int Sum((byte R, byte G, byte B) p) => p.R + p.G + p.B;
 
-    private static (int Code, string Output) Run(string display, params string[] args)
+    private static (int Code, string Output) Run(string display, params string[] args) => Run(display, new Dictionary<string, string>(), args);
+
+    private static (int Code, string Output) Run(string display, Dictionary<string, string> environment, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "ringshot.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -56,6 +83,7 @@ public sealed class ScreenshotTests
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (k, v) in environment) info.Environment[k] = v;
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

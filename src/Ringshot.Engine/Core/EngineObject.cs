@@ -17,6 +17,9 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Destruction was asked for and happens at the end of the frame; the physics already treats the object as gone.</summary>
+    internal bool DestroyQueued { get; set; }
+
     public abstract string Name { get; set; }
 
     public override string ToString() => $"{GetType().Name}({Name})";

@@ -45,7 +45,7 @@ public sealed class InputState
         _keys.Clear();
         _keys.UnionWith(_raw.KeysHeld);
 
-        var spaceAim = _keys.Contains(Key.Space) && !_raw.PointerButtons[0];
+        var spaceAim = !KeyboardCaptured && _keys.Contains(Key.Space) && !_raw.PointerButtons[0];
         for (var i = 0; i < _held.Length; i++) _held[i] = _raw.PointerButtons[i];
         if (spaceAim) _held[0] = true;
         PointerPosition = spaceAim ? _screenCentre() : _raw.PointerPosition;
@@ -53,7 +53,7 @@ public sealed class InputState
         TouchCount = MultiTouchEnabled ? _raw.TouchCount : Math.Min(_raw.TouchCount, 1);
         TypedText = _raw.TypedText.ToString();
 
-        if (GetKeyDown(Key.Escape)) BackRequested?.Invoke();
+        if (GetKeyDown(Key.Escape)) BackRequested?.Invoke(); // not while a text field has the keyboard
     }
 
     public bool GetPointer(int button = 0) => button is >= 0 and < 3 && _held[button];
@@ -62,18 +62,31 @@ public sealed class InputState
 
     public bool GetPointerUp(int button = 0) => button is >= 0 and < 3 && !_held[button] && _wasHeld[button];
 
-    public bool GetKey(Key key) => _keys.Contains(key);
+    /// <summary>
+    /// While set (a text field such as the debug console has the keyboard), keys do not reach the
+    /// game: key queries answer false, Space does not aim, Ctrl does not fire, Esc does not go back.
+    /// The owner reads them through the raw queries.
+    /// </summary>
+    public bool KeyboardCaptured { get; set; }
 
-    public bool GetKeyDown(Key key) => _keys.Contains(key) && !_previousKeys.Contains(key);
+    public bool GetKey(Key key) => !KeyboardCaptured && GetKeyRaw(key);
 
-    public bool GetKeyUp(Key key) => !_keys.Contains(key) && _previousKeys.Contains(key);
+    public bool GetKeyDown(Key key) => !KeyboardCaptured && GetKeyDownRaw(key);
+
+    public bool GetKeyUp(Key key) => !KeyboardCaptured && GetKeyUpRaw(key);
+
+    public bool GetKeyRaw(Key key) => _keys.Contains(key);
+
+    public bool GetKeyDownRaw(Key key) => _keys.Contains(key) && !_previousKeys.Contains(key);
+
+    public bool GetKeyUpRaw(Key key) => !_keys.Contains(key) && _previousKeys.Contains(key);
 
     /// <summary>The virtual buttons; "Fire1" is the primary pointer button or left Ctrl.</summary>
     public bool GetButton(string name) => name switch
     {
-        "Fire1" => _held[0] || _keys.Contains(Key.LeftControl),
-        "Fire2" => _held[1] || _keys.Contains(Key.LeftShift),
-        "Cancel" => _keys.Contains(Key.Escape),
+        "Fire1" => _held[0] || GetKey(Key.LeftControl),
+        "Fire2" => _held[1] || GetKey(Key.LeftShift),
+        "Cancel" => GetKey(Key.Escape),
         _ => false,
     };
 }

@@ -5,7 +5,8 @@ using Ringshot.Engine.Scene;
 namespace Ringshot.Engine.Rendering;
 
 /// <summary>
-/// A burst of small pieces thrown out from the object when it is enabled: each flies off, falls under
+/// A burst of small pieces thrown out from the object on the first frame after it is enabled (so code
+/// that adds it can set it up first): each flies off, falls under
 /// gravity, tumbles and fades over its life. With <see cref="Loop"/> a new burst follows every
 /// <see cref="Interval"/> seconds. Game time drives it, so it stands still while the game is paused.
 /// The pieces are simulated headless as well; only drawing needs a window.

@@ -1,5 +1,7 @@
 using System.Collections;
 using Ringshot.Engine.Loop;
+using Ringshot.Engine.Physics;
+using Ringshot.Engine.Platform;
 
 namespace Ringshot.Engine.Scene;
 
@@ -78,6 +80,16 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>A ball entered <paramref name="other"/>, or <paramref name="other"/> (a ball) entered this object's trigger; once per entry, right after the physics step.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>This object and a solid met (a ball struck it, or it struck one); once per contact, right after the physics step.</summary>
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
@@ -88,6 +100,32 @@ public abstract class Behaviour : Component
     internal void CallOnGUI() => OnGUI();
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    // Contact reports come many per step: guarded here without the delegate World.Guard would need,
+    // so a failing handler is logged and the other receivers still hear of the contact.
+    internal void CallOnTriggerEnter(Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{GetType().Name}.OnTriggerEnter on '{Name}' failed: {ex}");
+        }
+    }
+
+    internal void CallOnCollisionEnter(Collision collision)
+    {
+        try
+        {
+            OnCollisionEnter(collision);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{GetType().Name}.OnCollisionEnter on '{Name}' failed: {ex}");
+        }
+    }
 
     // ---- step routines -------------------------------------------------------------------------
 

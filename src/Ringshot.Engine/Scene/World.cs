@@ -257,7 +257,7 @@ public sealed partial class World : IDisposable
         {
             var b = _updaters[i];
             if (b is null || !b.Started || b.IsDestroyed) continue;
-            Guard(b, "Update", b.CallUpdate);
+            Guard(b, "Update", static x => x.CallUpdate());
         }
         Compact(_updaters, ref _updatersDirty);
     }
@@ -269,7 +269,7 @@ public sealed partial class World : IDisposable
         {
             var b = _lateUpdaters[i];
             if (b is null || !b.Started || b.IsDestroyed) continue;
-            Guard(b, "LateUpdate", b.CallLateUpdate);
+            Guard(b, "LateUpdate", static x => x.CallLateUpdate());
         }
         Compact(_lateUpdaters, ref _lateDirty);
     }
@@ -282,7 +282,7 @@ public sealed partial class World : IDisposable
         {
             var b = _guiDrawers[i];
             if (b is null || !b.Started || b.IsDestroyed) continue;
-            Guard(b, "OnGUI", b.CallOnGUI);
+            Guard(b, "OnGUI", static x => x.CallOnGUI());
         }
         Compact(_guiDrawers, ref _guiDirty);
     }
@@ -314,6 +314,19 @@ public sealed partial class World : IDisposable
     /// Hooks of one behaviour must not stop the frame for everyone else: a failure is logged with
     /// the object and hook, and the loop carries on, as a component engine does.
     /// </summary>
+    // The per-frame hooks pass a static lambda: a method group would allocate a delegate per call.
+    internal static void Guard(Behaviour b, string hook, Action<Behaviour> action)
+    {
+        try
+        {
+            action(b);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{b.GetType().Name}.{hook} on '{SafeName(b)}' failed: {ex}");
+        }
+    }
+
     internal static void Guard(Behaviour b, string hook, Action action)
     {
         try
@@ -345,7 +358,11 @@ public sealed partial class World : IDisposable
     {
         if (obj is null || obj.IsDestroyed) return;
         if (delay > 0f) _timedDestroy.Add((obj, Time.GameTime + delay));
-        else if (!_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
+        else if (!_pendingDestroy.Contains(obj))
+        {
+            _pendingDestroy.Add(obj);
+            obj.DestroyQueued = true;
+        }
     }
 
     /// <summary>Destroys at once: OnDisable and OnDestroy run before this returns.</summary>

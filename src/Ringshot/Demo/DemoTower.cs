@@ -28,7 +28,15 @@ public sealed class DemoTower : Behaviour
     private readonly List<Transform>[] _columns = [new(), new(), new(), new()];
     private bool _rebuilding;
 
-    public int Remaining => _columns.Sum(c => c.Count);
+    public int Remaining
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in _columns) n += c.Count;
+            return n;
+        }
+    }
 
     protected override void Awake() => Rebuild();
 

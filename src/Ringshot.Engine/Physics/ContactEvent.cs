@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Ringshot.Engine.Physics;
+
+/// <summary>A contact found during a step, reported once the step is over.</summary>
+internal struct ContactEvent
+{
+    public Rigidbody Body;
+    public Collider Self;
+    public Collider Other;
+    public bool Trigger;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public Vector3 RelativeVelocity;
+
+    /// <summary>Where the body was when the contact happened; it is left there if a handler ends it.</summary>
+    public Vector3 BodyPosition;
+}
