@@ -1,4 +1,5 @@
 using Ringshot.Engine.Platform;
+using Ringshot.Game.Economy;
 
 namespace Ringshot.Game.Bridge;
 
@@ -16,8 +17,8 @@ public static class Utils
 
     public static void GotoRate() => OpenPage("pages.store");
 
-    /// <summary>The remote cash switch; answers "off" until the feature switch model is wired in.</summary>
-    internal static Func<bool> IsCashShown = () => false;
+    /// <summary>The remote cash switch.</summary>
+    internal static Func<bool> IsCashShown = () => SwitchModel.Instance.bShowCash;
 
     private static void OpenPage(string settingKey)
     {

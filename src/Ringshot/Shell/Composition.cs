@@ -31,8 +31,19 @@ internal static class Composition
     public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths) =>
         Host.DesktopHost.Start(loop, Host.HostOptions.FromSettings(Settings.Current), paths.DataDirectory, paths.AssetsDirectory);
 
-    /// <summary>What the world shows first.</summary>
-    public static void StartContent(World world) => Demo.DemoScene.Build(world);
+    /// <summary>
+    /// What the world shows first: the start-up scene, which logs in through the host and then
+    /// opens the stored level. A level scene that has no content yet shows the demo instead.
+    /// </summary>
+    public static void StartContent(World world)
+    {
+        world.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex is >= 1 and <= Game.App.GameScenes.LevelScenes && scene.GetRootGameObjects().Count == 0)
+                Demo.DemoScene.Build(world);
+        };
+        Game.App.GameScenes.Start(world);
+    }
 
     private sealed class Removal(FileLogSink sink) : IDisposable
     {
