@@ -27,8 +27,11 @@ public sealed record HostOptions
 
     public int ShowInterval { get; init; } = 5;
 
-    /// <summary>Value of the "UnityLog" switch sent at start: above 0 turns on the log, the frame-rate display and the console.</summary>
-    public int UnityLog { get; init; } = 1;
+    /// <summary>
+    /// Value of the "UnityLog" switch sent at start: above 0 turns on the log, the frame-rate display
+    /// and the console. Off for players; developers turn it on with --unity-log 1 or the settings.
+    /// </summary>
+    public int UnityLog { get; init; }
 
     public bool OfficialServer { get; init; } = true;
 

@@ -61,6 +61,11 @@ public static class CommandLine
         Description = "Answer every rewarded video at once with 1 (watched) or 0 (skipped), showing nothing",
     };
 
+    private static readonly Option<string?> s_unityLog = new("--unity-log")
+    {
+        Description = "1: the host turns on the log output, the frame-rate display and the debug console (backquote)",
+    };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Ringshot: hold the pointer to fire balls at the towers.");
@@ -74,6 +79,7 @@ public static class CommandLine
         root.Options.Add(s_netTime);
         root.Options.Add(s_hostLatency);
         root.Options.Add(s_videoAnswer);
+        root.Options.Add(s_unityLog);
         return root;
     }
 
@@ -115,6 +121,7 @@ public static class CommandLine
             Switch(result.GetValue(s_officialServer), "--official-server", "host.officialServer", ["1", "0"], host, problems);
             Switch(result.GetValue(s_netTime), "--net-time", "host.netTime", ["1", "0"], host, problems);
             Switch(result.GetValue(s_videoAnswer), "--video-answer", "host.video.answer", ["1", "0"], host, problems);
+            Switch(result.GetValue(s_unityLog), "--unity-log", "host.unityLog", ["1", "0"], host, problems);
             if (result.GetValue(s_hostLatency) is { } latency)
             {
                 if (latency is >= 0 and <= 60_000) host["host.latencyMs"] = latency.ToString(CultureInfo.InvariantCulture);
@@ -150,6 +157,7 @@ public static class CommandLine
             problems.Add($"{option} must be {values[0]} or {values[1]}, not '{value}'");
             return;
         }
-        into[key] = key == "host.video.answer" ? v : (v == values[0] ? "true" : "false");
+        // Integer switches keep their digit; the others become the setting's boolean text.
+        into[key] = key is "host.video.answer" or "host.unityLog" ? v : (v == values[0] ? "true" : "false");
     }
 }

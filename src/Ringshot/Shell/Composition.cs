@@ -14,7 +14,7 @@ internal static class Composition
     {
         Log.AddSink(new ConsoleLogSink());
         var file = FileLogSink.InDataFolder(paths);
-        Log.AddSink(file);
+        Log.AddSink(file, keepsErrorsWhenOff: true);
         return [new Removal(file)];
     }
 

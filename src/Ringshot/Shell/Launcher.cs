@@ -12,6 +12,7 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         var paths = AppPaths.Resolve(options.DataDirectory);
+        Log.Enabled = true; // until the host says otherwise
         try
         {
             paths.EnsureDataDirectory();

@@ -35,7 +35,7 @@ public sealed class EconomyWithHostTests : IDisposable
         var clock = new ManualRealClock();
         _world = new World(new WorldOptions { RealClock = clock, RandomSeed = 3, Headless = true });
         _loop = new GameLoop(_world, new HeadlessBackend(1f / 60f, clock));
-        var options = HostOptions.FromSettings(Settings.Current) with { LatencySeconds = 0.1, ZeroShare = 0, Seed = 3, CurrencyRate = "1.25" };
+        var options = HostOptions.FromSettings(Settings.Current) with { LatencySeconds = 0.1, ZeroShare = 0, Seed = 3, CurrencyRate = "1.25", UnityLog = 1 };
         _host = DesktopHost.Start(_loop, options, Path.Combine(_dir, "data"), assets);
     }
 

@@ -21,7 +21,7 @@ public sealed class LaunchTests : IDisposable
             var code = Launcher.Run(new LaunchOptions
             {
                 Headless = true, Frames = 90, DataDirectory = _dir,
-                HostSettings = new Dictionary<string, string> { ["host.latencyMs"] = "100" },
+                HostSettings = new Dictionary<string, string> { ["host.latencyMs"] = "100", ["host.unityLog"] = "1" },
             });
             Assert.Equal(0, code);
         }

@@ -70,6 +70,7 @@ public sealed class CommandLineTests
     [InlineData("--net-time 1", "host.netTime", "true")]
     [InlineData("--host-latency 0", "host.latencyMs", "0")]
     [InlineData("--video-answer 0", "host.video.answer", "0")]
+    [InlineData("--unity-log 1", "host.unityLog", "1")]
     public void Host_options_become_host_settings(string args, string key, string value)
     {
         var (options, code, _, error) = Parse(args.Split(' '));
