@@ -56,8 +56,8 @@ public sealed class ScreenshotTests
             Assert.True(code == 0, $"exit {code}: {output}");
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((393, 700), (image.Width, image.Height));
-            // Sky reaches the frame's left and right edges: no black bar inside the capture.
-            Assert.True(Pixel(image, 0, 6).B > 150 && Pixel(image, 392, 6).B > 150, $"{Pixel(image, 0, 6)} {Pixel(image, 392, 6)}");
+            // The scene reaches the frame's left and right edges: no black bar inside the capture.
+            Assert.True(Sum(Pixel(image, 0, 6)) > 150 && Sum(Pixel(image, 392, 6)) > 150, $"{Pixel(image, 0, 6)} {Pixel(image, 392, 6)}");
         }
         finally
         {

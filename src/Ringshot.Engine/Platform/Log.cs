@@ -9,6 +9,7 @@ public static class Log
 {
     private static readonly object s_gate = new();
     private static ILogSink[] s_sinks = [];
+    private static ILogSink[] s_errorKeepers = [];
     private static volatile bool s_enabled = true;
 
     public static bool Enabled
@@ -17,14 +18,27 @@ public static class Log
         set => s_enabled = value;
     }
 
-    public static void AddSink(ILogSink sink)
+    /// <summary>
+    /// Attaches a sink. With <paramref name="keepsErrorsWhenOff"/> the sink still receives error
+    /// records while the output is switched off, so the log file on disk always explains a failure
+    /// even when the host has silenced the game.
+    /// </summary>
+    public static void AddSink(ILogSink sink, bool keepsErrorsWhenOff = false)
     {
-        lock (s_gate) s_sinks = [.. s_sinks, sink];
+        lock (s_gate)
+        {
+            s_sinks = [.. s_sinks, sink];
+            if (keepsErrorsWhenOff) s_errorKeepers = [.. s_errorKeepers, sink];
+        }
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (s_gate) s_sinks = s_sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        lock (s_gate)
+        {
+            s_sinks = s_sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+            s_errorKeepers = s_errorKeepers.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -36,8 +50,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!s_enabled) return;
-        var sinks = s_sinks;
+        var sinks = s_enabled ? s_sinks : level == LogLevel.Error ? s_errorKeepers : [];
         foreach (var sink in sinks)
         {
             try
@@ -54,7 +67,11 @@ public static class Log
     /// <summary>Removes every sink and switches the log on again; for tests and process start.</summary>
     internal static void ResetForTests()
     {
-        lock (s_gate) s_sinks = [];
+        lock (s_gate)
+        {
+            s_sinks = [];
+            s_errorKeepers = [];
+        }
         s_enabled = true;
     }
 }

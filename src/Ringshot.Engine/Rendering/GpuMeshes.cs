@@ -115,8 +115,12 @@ public static class GpuMeshes
         {
             if (sameSize && mesh.Dynamic)
             {
+                // The index buffer binds to whichever vertex array is bound: bind our own first, or
+                // the update would hand these indices to the mesh drawn just before.
+                Rlgl.EnableVertexArray(e.Vao);
                 Rlgl.UpdateVertexBuffer(e.Vbo, pv, vertexCount * stride, 0);
                 if (indexed && indexCount > 0) Rlgl.UpdateVertexBufferElements(e.Ebo, pi, indexCount * sizeof(ushort), 0);
+                Rlgl.DisableVertexArray();
             }
             else
             {

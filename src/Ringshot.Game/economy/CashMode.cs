@@ -1,9 +1,14 @@
 namespace Ringshot.Game.Economy;
 
-/// <summary>The reward mode of a level: plain play, or a level that ends in a cash or a point draw.</summary>
+/// <summary>What winning a level pays.</summary>
 public enum CashMode
 {
+    /// <summary>Nothing.</summary>
     Normal = 0,
+
+    /// <summary>A cash draw.</summary>
     Cash = 1,
+
+    /// <summary>A point draw.</summary>
     Point = 2,
 }

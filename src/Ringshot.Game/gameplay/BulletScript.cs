@@ -160,7 +160,7 @@ public sealed class BulletScript : Behaviour
         StopStrikes++;
         var manager = GameManager._gameManager;
         if (manager.IsAlive()) manager.GameStarted = false;
-        GameHooks.OpenRevivalView?.Invoke();
+        if (GameHooks.IsRevivalViewOpen?.Invoke() != true) GameHooks.OpenRevivalView?.Invoke();
         SoundManager.PlayIfAny("Fail");
     }
 }

@@ -21,16 +21,16 @@ public sealed class GameControl : BaseControl<GameControl>
             Log.Error($"LoadLevel({levelNumber}): level numbers start at 1; loading level 1");
             levelNumber = 1;
         }
-        World.Current.Scenes.LoadScene(GameScenes.LevelSceneName(levelNumber));
+        World.Current.Scenes.LoadScene(App.GameScenes.LevelScene(levelNumber));
         GameHooks.OpenMainView?.Invoke();
-        if (GameHooks.ShouldOpenDailyTasks?.Invoke() == true) GameHooks.OpenDailyTaskView?.Invoke();
+        if (SwitchModel.Instance.bShowCash && DailyModel.Instance.HasTaskToClaim()) GameHooks.OpenDailyTaskView?.Invoke();
     }
 
     public void StartGame()
     {
         NoticeCenter.Instance.SentNotification(ENotice.GameLoad, default);
         NoticeCenter.Instance.SentNotification(ENotice.GameStart, default);
-        GameHooks.LotteryOnGameStart?.Invoke();
+        LotteryControl.Instance.OnGameStart();
     }
 
     /// <summary>A tower other than the last was cleared.</summary>
@@ -44,6 +44,6 @@ public sealed class GameControl : BaseControl<GameControl>
         BulletScript.Clear();
         NoticeCenter.Instance.SentNotification(ENotice.GameBeforeEnd, default);
         var model = GameModel.Instance;
-        if (model.Mode != CashMode.Normal) GameHooks.TryGetLottery?.Invoke(model.Mode, model.cfg, 3);
+        if (model.Mode != CashMode.Normal) LotteryControl.Instance.TryGetLottery(model.Mode, model.cfg, 3, null);
     }
 }

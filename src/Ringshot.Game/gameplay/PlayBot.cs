@@ -100,7 +100,7 @@ public sealed class PlayBot
                 break;
             case State.WaitForScene:
                 _levelScript = Objects.FindObjectOfType<LevelScript>();
-                if (_levelScript is not null && world.Scenes.Active.Name == GameScenes.LevelSceneName(_level))
+                if (_levelScript is not null && world.Scenes.Active.Name == App.GameScenes.LevelScene(_level))
                 {
                     _input.PointerPosition = world.Screen.Centre;
                     _input.PointerHeld = true;

@@ -85,7 +85,7 @@ public sealed class PlayerController : Behaviour
         CounterPanel?.SetActive(true);
     }
 
-    public bool IsOverUI() => GameHooks.IsPointerOverUI?.Invoke() ?? false;
+    public bool IsOverUI() => Engine.UI.EventSystem.IsPointerOverUI();
 
     protected override void Update()
     {

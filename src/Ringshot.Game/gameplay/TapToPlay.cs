@@ -27,7 +27,7 @@ public sealed class TapToPlay : Behaviour
 
     protected override void Update()
     {
-        if (!World.Current.Input.GetPointerDown(0) || (GameHooks.IsPointerOverUI?.Invoke() ?? false)) return;
+        if (!World.Current.Input.GetPointerDown(0) || (Engine.UI.EventSystem.IsPointerOverUI())) return;
         var level = Objects.FindObjectOfType<LevelScript>();
         if (level is null) return;
         var prefs = PlayerPrefsMgr.Instance;
@@ -36,7 +36,7 @@ public sealed class TapToPlay : Behaviour
             _startedLevel = level;
             _levelAtStart = prefs.LevelNumber;
             _strikesAtStart = BulletScript.StopStrikes;
-            GameModel.Instance.Mode = _levelAtStart > GameScenes.LevelSceneCount ? CashMode.Normal
+            GameModel.Instance.Mode = _levelAtStart > App.GameScenes.LevelScenes ? CashMode.Normal
                 : _levelAtStart % 2 == 1 ? CashMode.Cash : CashMode.Point;
             GameControl.Instance.StartGame();
             return;

@@ -6,6 +6,7 @@ using Ringshot.Engine.Loop;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.Tweening;
+using Ringshot.Game.Bridge;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Persistence;
@@ -130,12 +131,12 @@ public sealed class Treasure : Behaviour
     public void OnGameComplete()
     {
         var prefs = PlayerPrefsMgr.Instance;
-        GameHooks.Upload103?.Invoke("fb_level_funnel", prefs.LevelNumber.ToString(CultureInfo.InvariantCulture), "", "");
-        GameHooks.Upload103?.Invoke("fb_level_completed", "", "", "");
-        if (GameHooks.LotterySwitchOn?.Invoke() == true) GameHooks.DailyOnLevelFinish?.Invoke();
+        Utils.Upload103("fb_level_funnel", prefs.LevelNumber.ToString(CultureInfo.InvariantCulture), "", "");
+        Utils.Upload103("fb_level_completed", "", "", "");
+        if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnLevelFinish();
         GameHooks.OpenSettlementView?.Invoke();
         var level = prefs.LevelNumber;
-        if (level <= GameScenes.LevelSceneCount)
+        if (level <= App.GameScenes.LevelScenes)
         {
             var scene = World.Current.Scenes.Active.Name;
             if (TryReadLevelNumber(scene, out var number))

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Ringshot.Game.Economy;
 
 namespace Ringshot.Game.Persistence;
 
@@ -58,6 +59,18 @@ public sealed class LotteryCfg : AbstractConfig
 
     /// <summary>0 for a cash record, 1 for a point record.</summary>
     public int RewardType => rewardType;
+
+    /// <summary>
+    /// The cash amount shown to the player: the table's hundredths as units, times the exchange
+    /// rate; with no usable rate (below 0) the amount as it stands, shown in "$". Computed in
+    /// 32-bit floats, as the amounts are shown.
+    /// </summary>
+    public float GetRealCash()
+    {
+        var amount = cash / 100f;
+        var rate = CurrencyModel.Instance.CurrencyRate;
+        return rate >= 0 ? (float)(amount * rate) : amount;
+    }
 
     public override void OnComplete()
     {

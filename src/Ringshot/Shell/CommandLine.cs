@@ -46,6 +46,36 @@ public static class CommandLine
         Description = "Levels the play bot plays: N or FIRST-LAST (default 1-100)",
     };
 
+    private static readonly Option<string?> s_cashSwitch = new("--cash-switch")
+    {
+        Description = "The host's remote cash switch: on or off",
+    };
+
+    private static readonly Option<string?> s_officialServer = new("--official-server")
+    {
+        Description = "The host's official-server switch: 1, or 0 to show the test buttons",
+    };
+
+    private static readonly Option<string?> s_netTime = new("--net-time")
+    {
+        Description = "1: the game clock follows the host's server time; 0: the device clock",
+    };
+
+    private static readonly Option<int?> s_hostLatency = new("--host-latency")
+    {
+        Description = "Milliseconds the host waits before answering a request (0 answers at once)",
+    };
+
+    private static readonly Option<string?> s_videoAnswer = new("--video-answer")
+    {
+        Description = "Answer every rewarded video at once with 1 (watched) or 0 (skipped), showing nothing",
+    };
+
+    private static readonly Option<string?> s_unityLog = new("--unity-log")
+    {
+        Description = "1: the host turns on the log output, the frame-rate display and the debug console (backquote)",
+    };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Ringshot: hold the pointer to fire balls at the towers.");
@@ -56,6 +86,12 @@ public static class CommandLine
         root.Options.Add(s_screenshot);
         root.Options.Add(s_autoplay);
         root.Options.Add(s_levels);
+        root.Options.Add(s_cashSwitch);
+        root.Options.Add(s_officialServer);
+        root.Options.Add(s_netTime);
+        root.Options.Add(s_hostLatency);
+        root.Options.Add(s_videoAnswer);
+        root.Options.Add(s_unityLog);
         return root;
     }
 
@@ -101,8 +137,20 @@ public static class CommandLine
                 else if (TryParseLevels(levelsText, out var range)) levels = range;
                 else problems.Add($"--levels must be a level number or a range FIRST-LAST of levels from 1 up, not '{levelsText}'");
             }
+            var host = new Dictionary<string, string>();
+            Switch(result.GetValue(s_cashSwitch), "--cash-switch", "host.cashSwitch", ["on", "off"], host, problems);
+            Switch(result.GetValue(s_officialServer), "--official-server", "host.officialServer", ["1", "0"], host, problems);
+            Switch(result.GetValue(s_netTime), "--net-time", "host.netTime", ["1", "0"], host, problems);
+            Switch(result.GetValue(s_videoAnswer), "--video-answer", "host.video.answer", ["1", "0"], host, problems);
+            Switch(result.GetValue(s_unityLog), "--unity-log", "host.unityLog", ["1", "0"], host, problems);
+            if (result.GetValue(s_hostLatency) is { } latency)
+            {
+                if (latency is >= 0 and <= 60_000) host["host.latencyMs"] = latency.ToString(CultureInfo.InvariantCulture);
+                else problems.Add($"--host-latency must be 0 to 60000 milliseconds, not {latency}");
+            }
             options = new LaunchOptions
             {
+                HostSettings = host.Count == 0 ? LaunchOptions.NoHostSettings : host,
                 DataDirectory = result.GetValue(s_dataDir),
                 Headless = headless,
                 Frames = shot is not null && frames is null ? 1 : frames,
@@ -133,5 +181,20 @@ public static class CommandLine
         if (first < 1 || last < first) return false;
         range = (first, last);
         return true;
+    }
+
+    // A two-valued switch: the first value means on. Stored as the setting's boolean text, or the
+    // value itself for the video answer, which the host reads as an integer.
+    private static void Switch(string? value, string option, string key, string[] values, Dictionary<string, string> into, List<string> problems)
+    {
+        if (value is null) return;
+        var v = value.Trim().ToLowerInvariant();
+        if (!values.Contains(v))
+        {
+            problems.Add($"{option} must be {values[0]} or {values[1]}, not '{value}'");
+            return;
+        }
+        // Integer switches keep their digit; the others become the setting's boolean text.
+        into[key] = key is "host.video.answer" or "host.unityLog" ? v : (v == values[0] ? "true" : "false");
     }
 }

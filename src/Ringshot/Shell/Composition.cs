@@ -1,8 +1,6 @@
 using Ringshot.Engine.Assets;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
-using Ringshot.Game.Gameplay;
-using Ringshot.Game.Persistence;
 
 namespace Ringshot.Shell;
 
@@ -16,20 +14,32 @@ internal static class Composition
     {
         Log.AddSink(new ConsoleLogSink());
         var file = FileLogSink.InDataFolder(paths);
-        Log.AddSink(file);
+        Log.AddSink(file, keepsErrorsWhenOff: true);
         return [new Removal(file)];
     }
 
     public static SqliteKeyValueStore CreatePreferenceStore(AppPaths paths) => SqliteKeyValueStore.OpenInDataFolder(paths);
 
-    public static IResourceStore CreateResourceStore(AppPaths paths) => new FileResourceStore(paths.AssetsDirectory);
-
-    /// <summary>What the world shows first: the stored level, started by a tap (the bot taps for itself).</summary>
-    public static void StartContent(World world)
+    public static IResourceStore CreateResourceStore(AppPaths paths)
     {
-        GameScenes.Install(world.Scenes);
-        TapToPlay.Create();
-        GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber);
+        var store = new FileResourceStore(paths.AssetsDirectory);
+        Engine.UI.UIResources.RegisterLoaders(store);
+        return store;
+    }
+
+    /// <summary>The desktop stand-in for the host application the game talks to through its bridge.</summary>
+    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths) =>
+        Host.DesktopHost.Start(loop, Host.HostOptions.FromSettings(Settings.Current), paths.DataDirectory, paths.AssetsDirectory);
+
+    /// <summary>
+    /// What the world shows first: the start-up scene, which logs in through the host and then
+    /// opens the stored level; a tap starts it. The play bot skips the start-up and loads its own levels.
+    /// </summary>
+    public static void StartContent(World world, bool autoplay)
+    {
+        Game.Gameplay.TapToPlay.Create();
+        if (autoplay) world.Scenes.SetBuildList(Game.App.GameScenes.BuildList);
+        else Game.App.GameScenes.Start(world);
     }
 
     private sealed class Removal(FileLogSink sink) : IDisposable

@@ -20,4 +20,10 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
 
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 100);
+
+    /// <summary>Host settings given on the command line ("host.*" keys), written over the settings files.</summary>
+    public IReadOnlyDictionary<string, string> HostSettings { get; init; } = NoHostSettings;
+
+    /// <summary>Shared while no host option is given, so launch options still compare equal.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NoHostSettings = new Dictionary<string, string>();
 }

@@ -14,6 +14,7 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         var paths = AppPaths.Resolve(options.DataDirectory);
+        Log.Enabled = true; // until the host says otherwise
         try
         {
             paths.EnsureDataDirectory();
@@ -25,6 +26,7 @@ public static class Launcher
         }
         var sinks = Composition.InstallLogSinks(paths);
         Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
+        foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         using var prefs = Composition.CreatePreferenceStore(paths);
         // The bot's progress is its own: the player's stored level and counters stay as they were.
@@ -33,7 +35,7 @@ public static class Launcher
         ScreenCapture.Directory = paths.DataDirectory;
         try
         {
-            return RunWorld(options);
+            return RunWorld(options, paths);
         }
         finally
         {
@@ -41,9 +43,8 @@ public static class Launcher
         }
     }
 
-    private static int RunWorld(LaunchOptions options)
+    private static int RunWorld(LaunchOptions options, AppPaths paths)
     {
-
         var clock = options.Headless ? new ManualRealClock() : null;
         using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock });
         IFrameBackend backend;
@@ -68,6 +69,7 @@ public static class Launcher
         try
         {
             var loop = new GameLoop(world, backend);
+            using var host = Composition.StartHost(loop, paths);
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {
@@ -79,7 +81,7 @@ public static class Launcher
                     loop.QuitRequested = true;
                 };
             }
-            Composition.StartContent(world);
+            Composition.StartContent(world, options.Autoplay);
             if (options.Autoplay)
                 _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out);
             loop.Run(options.Frames);

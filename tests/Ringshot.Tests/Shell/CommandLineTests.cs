@@ -23,6 +23,12 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot out.png", "--screenshot")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("stray", "stray")]
+    [InlineData("--cash-switch maybe", "--cash-switch")]
+    [InlineData("--official-server yes", "--official-server")]
+    [InlineData("--net-time 2", "--net-time")]
+    [InlineData("--host-latency -5", "--host-latency")]
+    [InlineData("--host-latency soon", "soon")]
+    [InlineData("--video-answer watched", "--video-answer")]
     public void A_wrong_option_prints_the_problem_and_the_usage_and_ends_with_2(string args, string mentioned)
     {
         var (options, code, output, error) = Parse(args.Split(' '));
@@ -55,5 +61,20 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal(0, code);
         foreach (var o in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--screenshot" }) Assert.Contains(o, output);
+    }
+
+    [Theory]
+    [InlineData("--cash-switch on", "host.cashSwitch", "true")]
+    [InlineData("--cash-switch OFF", "host.cashSwitch", "false")]
+    [InlineData("--official-server 0", "host.officialServer", "false")]
+    [InlineData("--net-time 1", "host.netTime", "true")]
+    [InlineData("--host-latency 0", "host.latencyMs", "0")]
+    [InlineData("--video-answer 0", "host.video.answer", "0")]
+    [InlineData("--unity-log 1", "host.unityLog", "1")]
+    public void Host_options_become_host_settings(string args, string key, string value)
+    {
+        var (options, code, _, error) = Parse(args.Split(' '));
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(new Dictionary<string, string> { [key] = value }, options!.HostSettings);
     }
 }

@@ -1,0 +1,7 @@
+namespace Ringshot.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,7 @@
+namespace Ringshot.Engine.UI;
+
+/// <summary>A component told when the pointer leaves it.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

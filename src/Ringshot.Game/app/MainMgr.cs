@@ -1,0 +1,250 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+using Ringshot.Game.Bridge;
+using Ringshot.Game.Core;
+using Ringshot.Game.Economy;
+using Ringshot.Game.Persistence;
+
+namespace Ringshot.Game.App;
+
+/// <summary>
+/// The root of the start-up scene, kept for the whole run. It logs the player in through the host
+/// (the account answer sets the game clock and the balances), fetches the exchange rate, loads the
+/// stored level and runs the daily sign-in. Afterwards it refreshes the balances whenever the game
+/// comes back from the background or from one of the host's pages.
+/// </summary>
+public sealed class MainMgr : Behaviour
+{
+    /// <summary>Retries that go out on the next frame before the waits start to grow.</summary>
+    internal const int QuickRetries = 3;
+
+    /// <summary>The longest wait between two login attempts, in real seconds.</summary>
+    internal const float LongestRetryWait = 30f;
+
+    /// <summary>Set once the login chain has completed; until then pause and resume are ignored.</summary>
+    public bool logined;
+
+    private int m_loginFailures;
+    private bool m_paused;
+    private bool m_unfocused;
+    private bool m_away;
+
+    /// <summary>Login answers rejected in a row so far.</summary>
+    internal int LoginFailures => m_loginFailures;
+
+    protected override void Start()
+    {
+        Objects.DontDestroyOnLoad(GameObject);
+        Guarded("applying the stored settings", AppHooks.LoadSetting);
+        Guarded("loading the daily tasks", () => DailyModel.Instance.LoadAllTask());
+        _ = PlatformToUnity.Instance;
+        Login(0);
+    }
+
+    // ---- the login chain -------------------------------------------------------------------------
+
+    /// <summary>Puts up the wait overlay and asks the host for the player's account; <paramref name="retry"/> is only informative.</summary>
+    public void Login(int retry)
+    {
+        EconomyHooks.OpenWaiting();
+        RequestAccount();
+    }
+
+    private void RequestAccount() => UnityToPlatform.GetCredits(OnLoginAnswer);
+
+    private void OnLoginAnswer(string text)
+    {
+        try
+        {
+            var (info, cash, serverTime) = ReadLogin(text);
+            Log.Info("ServerTime: " + serverTime.ToString(CultureInfo.InvariantCulture));
+            TimeMgr.Instance.SyncTime(serverTime);
+            var currency = CurrencyModel.Instance;
+            currency.Cash = cash;
+            currency.Point = info.point;
+            currency.Currency = info.currency;
+        }
+        catch (Exception ex)
+        {
+            RetryLogin(ex.Message);
+            return;
+        }
+        m_loginFailures = 0;
+        EconomyHooks.CloseWaiting();
+        FetchCurrencyRate();
+    }
+
+    /// <summary>
+    /// Reads the whole answer before anything is applied, so a malformed one leaves the clock and
+    /// the balances alone: an object, a cash text that is a number, and a server time (without
+    /// one the clock would be set to 1970).
+    /// </summary>
+    private static (UserInfoResult Info, float Cash, DateTime ServerTime) ReadLogin(string text)
+    {
+        var info = JsonSerializer.Deserialize<UserInfoResult>(text) ?? throw new JsonException("the account answer is JSON null");
+        var cash = HostNumbers.ParseFloat(info.cash, "cash");
+        if (info.timestamp <= 0) throw new FormatException($"timestamp {info.timestamp} is not a server time");
+        return (info, cash, TimeUtil.GetTimeByStampMs(info.timestamp));
+    }
+
+    /// <summary>
+    /// A rejected answer asks again, without limit. The wait overlay stays up. The first few
+    /// retries go out on the next frame, then the waits double up to <see cref="LongestRetryWait"/>,
+    /// so a host that keeps answering garbage neither holds the frame nor floods the log: one line
+    /// per attempt.
+    /// </summary>
+    private void RetryLogin(string reason)
+    {
+        m_loginFailures++;
+        var wait = RetryWait(m_loginFailures);
+        var when = wait <= 0 ? "on the next frame" : $"in {wait.ToString(CultureInfo.InvariantCulture)} s";
+        Log.Error($"login answer rejected (attempt {m_loginFailures}): {reason.ReplaceLineEndings(" ")}; logging in again {when}");
+        StartCoroutine(RequestAccountAfter(wait));
+    }
+
+    /// <summary>Real seconds before the next login attempt after <paramref name="failures"/> rejected answers; 0 is the next frame.</summary>
+    internal static float RetryWait(int failures) =>
+        failures <= QuickRetries ? 0f : MathF.Min(LongestRetryWait, 0.5f * MathF.Pow(2f, Math.Min(failures - QuickRetries - 1, 16)));
+
+    private IEnumerator RequestAccountAfter(float wait)
+    {
+        if (wait <= 0) yield return null;
+        else yield return new WaitForSecondsRealtime(wait);
+        RequestAccount();
+    }
+
+    public void FetchCurrencyRate()
+    {
+        EconomyHooks.OpenWaiting();
+        UnityToPlatform.GetCurrencyRate(OnRateAnswer);
+    }
+
+    private void OnRateAnswer(string text)
+    {
+        EconomyHooks.CloseWaiting();
+        if (HostNumbers.TryParseFloat(text, out var rate))
+        {
+            CurrencyModel.Instance.CurrencyRate = rate;
+        }
+        else
+        {
+            Log.Error($"the exchange rate \"{text}\" is not a number; amounts are shown unconverted");
+            CurrencyModel.Instance.CurrencyRate = -1f;
+        }
+        OnGameLaunch();
+    }
+
+    /// <summary>The chain is complete: the stored level, the daily sign-in, the task rests. One failing step does not stop the others.</summary>
+    public void OnGameLaunch()
+    {
+        logined = true;
+        Guarded("loading the stored level", () => AppHooks.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
+        Guarded("the daily sign-in", SignIn);
+        Guarded("the daily task check", () => DailyModel.Instance.CheckToResetTask());
+    }
+
+    // ---- the daily sign-in -----------------------------------------------------------------------
+
+    /// <summary>year × 10000 + month × 100 + day.</summary>
+    public static int DayNumber(DateTime t) => t.Year * 10000 + t.Month * 100 + t.Day;
+
+    /// <summary>
+    /// Detects the first launch of a calendar day on the game clock. A stored day at or after
+    /// today (the same day, or a clock set back) changes nothing, and the stored day never goes down.
+    /// </summary>
+    public void SignIn()
+    {
+        var now = TimeMgr.Instance.NowTime;
+        var today = DayNumber(now);
+        var prefs = PlayerPrefsMgr.Instance;
+        var last = prefs.LastOpenGameDay;
+        if (last == -1)
+        {
+            Log.Info($"first sign-in, on {today}");
+            prefs.LastOpenGameDay = today;
+            OnFirstSignInToday(0, true);
+            return;
+        }
+        if (last >= today) return;
+        int days;
+        if (TryDate(last, out var lastDay))
+        {
+            days = (int)(now.Date - lastDay).TotalDays;
+        }
+        else
+        {
+            Log.Error($"the stored sign-in day {last} is not a date; today counts as a new day");
+            days = 0;
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "隔了{0}天登陆!", days));
+        prefs.LastOpenGameDay = today;
+        OnFirstSignInToday(days, false);
+    }
+
+    private static bool TryDate(int dayNumber, out DateTime date)
+    {
+        var (year, month, day) = (dayNumber / 10000, dayNumber % 10000 / 100, dayNumber % 100);
+        date = default;
+        if (year is < 1 or > 9999 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month)) return false;
+        date = new DateTime(year, month, day);
+        return true;
+    }
+
+    /// <summary>A new calendar day: the day's draw counts and the chests start again; the very first one also explains the cash economy.</summary>
+    public void OnFirstSignInToday(int days, bool firstSignIn)
+    {
+        if (firstSignIn && SwitchModel.Instance.bShowCash) AppHooks.OpenCashIntro();
+        LotteryModel.Instance.CleanTimesInTodayTimes();
+        DailyModel.Instance.ResetProgress();
+    }
+
+    // ---- background and host pages ---------------------------------------------------------------
+
+    // A minimised window reports both a focus loss and a pause, and a host page only a pause: the
+    // game is away while either holds, and the handler hears each change of that once.
+    protected override void OnApplicationPause(bool paused)
+    {
+        m_paused = paused;
+        AwayChanged();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        m_unfocused = !focused;
+        AwayChanged();
+    }
+
+    private void AwayChanged()
+    {
+        var away = m_paused || m_unfocused;
+        if (away == m_away) return;
+        m_away = away;
+        HandlePause(away);
+    }
+
+    /// <summary>Going away (true) or coming back (false): on return, the task screen catches up and the balances are re-read.</summary>
+    public void HandlePause(bool pauseStatus)
+    {
+        if (!logined) return;
+        Log.Error("OnApplicationPause: " + pauseStatus);
+        if (pauseStatus) return;
+        if (AppHooks.DailyTaskShowing()) AppHooks.DailyTaskFocus();
+        LuckyController.Instance.GetCredits();
+    }
+
+    private static void Guarded(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"start-up: {what} failed");
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Ringshot.Game.UI;
+
+public enum EViewTag
+{
+    Common = 0,
+}
