@@ -8,8 +8,8 @@ namespace Ringshot.Game.Gameplay;
 /// Stand-in for the home, revival and settlement screens until they exist: a tap on the game
 /// (pointer down, not over UI) starts the loaded level, and once the level is won or lost a tap
 /// loads the stored level (the next one after a win, the same one after a loss). It picks the
-/// level's reward mode the way the home screen does while draws remain: odd levels cash, even
-/// levels points. Remove it, and the line that creates it, when the screens take over.
+/// level's reward mode the way the home screen does while draws remain: with the cash switch on,
+/// odd levels cash and even levels points; otherwise none. Remove it, and the line that creates it, when the screens take over.
 /// </summary>
 public sealed class TapToPlay : Behaviour
 {
@@ -36,7 +36,7 @@ public sealed class TapToPlay : Behaviour
             _startedLevel = level;
             _levelAtStart = prefs.LevelNumber;
             _strikesAtStart = BulletScript.StopStrikes;
-            GameModel.Instance.Mode = _levelAtStart > App.GameScenes.LevelScenes ? CashMode.Normal
+            GameModel.Instance.Mode = !SwitchModel.Instance.bShowCash || _levelAtStart > App.GameScenes.LevelScenes ? CashMode.Normal
                 : _levelAtStart % 2 == 1 ? CashMode.Cash : CashMode.Point;
             GameControl.Instance.StartGame();
             return;

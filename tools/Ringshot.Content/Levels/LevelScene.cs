@@ -58,7 +58,9 @@ internal static class LevelScene
 
     private static Node Sun(Theme theme) =>
         new Node("Sun").Turn(52, -32, 0).With("Light",
-            ("Color", Json.Hex(theme.Sun)), ("Intensity", Json.N(0.85)), ("AmbientColor", Json.Hex(theme.Ambient)));
+            // Soft enough that the brightest colours keep their hue in the sun.
+            ("Color", Json.Hex(theme.Sun)), ("Intensity", Json.N(0.72)),
+            ("AmbientColor", Json.Hex(theme.Ambient.Mix(new Rgb(0, 0, 0), 0.18))));
 
     private static Node SoundManager()
     {
@@ -267,7 +269,7 @@ internal static class LevelScene
                 }
             }
         }
-        path.Add(new Node("Start").At(0, 0.02, 0).Mesh(Meshes.Cylinder(1.1, 0.06, 24), theme.Material("Path")));
+        path.Add(new Node("Start").At(0, 0.02, 0).Mesh(Meshes.Cylinder(0.85, 0.06, 24), theme.Material("Base")));
         decor.Add(path);
 
         var minX = places.Min(p => p.X);
