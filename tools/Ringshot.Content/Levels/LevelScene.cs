@@ -197,17 +197,18 @@ internal static class LevelScene
     {
         var hud = new Node("HUD").Rect(("Anchor", "stretch"))
             .With("Canvas", ("SortingOrder", -10), ("ReferenceResolution", Json.V(1080, 1920)), ("MatchWidthOrHeight", Json.N(0.5)));
-        hud.Add(new Node("Counter").Rect(("Anchor", "bottom"), ("Size", Json.V(260, 124)), ("Position2D", Json.V(0, 610)))
+        // Beside the cannon: the count on its right, the heat gauge on its left.
+        hud.Add(new Node("Counter").Rect(("Anchor", "bottom"), ("Size", Json.V(230, 124)), ("Position2D", Json.V(320, 240)))
             .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BB0"), ("RaycastTarget", false))
             .Add(new Node("Text").Rect(("Anchor", "stretch"))
                 .With("Text", ("Value", "0"), ("FontSize", 78), ("FontStyle", "Bold"), ("Alignment", "MiddleCenter"),
                     ("Color", "#FFFFFF"), ("RaycastTarget", false))));
         if (d.HasCold)
         {
-            hud.Add(new Node("Heat").Rect(("Anchor", "bottom"), ("Size", Json.V(420, 40)), ("Position2D", Json.V(0, 540)))
+            hud.Add(new Node("Heat").Rect(("Anchor", "bottom"), ("Size", Json.V(56, 300)), ("Position2D", Json.V(-320, 200)))
                 .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BB0"), ("RaycastTarget", false))
                 .Add(new Node("Fill").Rect(("Anchor", "stretch"), ("OffsetMin", Json.V(8, 8)), ("OffsetMax", Json.V(-8, -8)))
-                    .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/white")), ("Type", "Filled"), ("FillMethod", "Horizontal"),
+                    .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/white")), ("Type", "Filled"), ("FillMethod", "Vertical"),
                         ("FillAmount", 0), ("Color", "#FF6B35"), ("RaycastTarget", false))));
         }
         return hud;

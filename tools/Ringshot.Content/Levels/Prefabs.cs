@@ -39,9 +39,9 @@ internal static class Prefabs
     public static IEnumerable<(string Path, JsonObject Template)> Templates()
     {
         yield return ("Prefabs/Ball", Ball().Build());
-        yield return ("Prefabs/jifen", Burst("PointBurst", 12, 4.5, 0.15, TokenBlue, TokenViolet, Ice).Build());
+        yield return ("Prefabs/jifen", Burst("PointBurst", 16, 5.5, 0.2, TokenBlue, TokenViolet, Ice).Build());
         yield return ("Prefabs/jifen_B", Burst("PointTreasureBurst", 26, 6.5, 0.2, TokenBlue, TokenViolet, Ice).Build());
-        yield return ("Prefabs/money", Burst("CashBurst", 12, 4.5, 0.15, Gold, CashGreen, Rgb.Parse("#FFF3B0")).Build());
+        yield return ("Prefabs/money", Burst("CashBurst", 16, 5.5, 0.2, Gold, CashGreen, Rgb.Parse("#FFF3B0")).Build());
         yield return ("Prefabs/money_B", Burst("CashTreasureBurst", 26, 6.5, 0.2, Gold, CashGreen, Rgb.Parse("#FFF3B0")).Build());
         yield return ("Prefabs/RedYelloBox", RedYelloBox().Build());
         yield return ("Prefabs/TokenToSHow", Floating("TokenToSHow", "Materials/Token").Build());
