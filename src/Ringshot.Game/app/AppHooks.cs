@@ -13,14 +13,14 @@ internal static class AppHooks
     internal static Action<int> LoadLevel = levelNumber => Gameplay.GameControl.Instance.LoadLevel(levelNumber);
 
     /// <summary>Applies the stored sound switch (the settings model's <c>LoadSetting</c>).</summary>
-    internal static Action LoadSetting = () => { };
+    internal static Action LoadSetting = () => Screens.SettingModel.Instance.LoadSetting();
 
     /// <summary>Opens the page that explains the cash economy.</summary>
     internal static Action OpenCashIntro = () => { };
 
     /// <summary>Whether the daily task screen is showing.</summary>
-    internal static Func<bool> DailyTaskShowing = () => false;
+    internal static Func<bool> DailyTaskShowing = () => UI.UIMgr.GetView<Screens.DailyTaskView>().Showing();
 
     /// <summary>Lets the daily task screen catch up with rests that ended while the game was away.</summary>
-    internal static Action DailyTaskFocus = () => { };
+    internal static Action DailyTaskFocus = () => UI.UIMgr.GetView<Screens.DailyTaskView>().OnViewFocus();
 }
