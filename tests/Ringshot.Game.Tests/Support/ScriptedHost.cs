@@ -26,7 +26,11 @@ public sealed class ScriptedHost
             .Void("GetCurrency", _ => Answer("GetCurrency", 106, RateAnswer()))
             .Void("StartLottery", a => Answer($"StartLottery({a.Int(0)})", 105, Draw(a.Int(0))), HostType.Int)
             .Text("GetTreasureDataBridge", _ => Record("GetTreasureDataBridge", SwitchData))
-            .Void("Upload103Bridge", a => Events.Add($"{a.Text(0)} {a.Text(2)}"),
+            .Void("Upload103Bridge", a =>
+                {
+                    Events.Add($"{a.Text(0)} {a.Text(2)}");
+                    Analytics.Add((a.Text(0), a.Text(2), a.Text(3), a.Text(4)));
+                },
                 HostType.Text, HostType.Text, HostType.Text, HostType.Text, HostType.Text);
         var cls = new HostClass(UnityToPlatform.HostClassName);
         cls.Static.Object("getInstance", _ => o);
@@ -54,6 +58,9 @@ public sealed class ScriptedHost
 
     /// <summary>Analytics events as "operation entrance".</summary>
     public List<string> Events { get; } = new();
+
+    /// <summary>Analytics events with every text they carry but the statistics object.</summary>
+    public List<(string Operation, string Entrance, string Tab, string Remark)> Analytics { get; } = new();
 
     /// <summary>An account answer as the host writes it.</summary>
     public string Account(string cash = "1.50", int point = 20, string currency = "USD", long? timestamp = null) =>
