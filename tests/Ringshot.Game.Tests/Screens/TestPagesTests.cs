@@ -114,7 +114,7 @@ public sealed class TestPagesTests : IDisposable
             var world = _f.Economy.World;
             world.Screen.Width = 1080;
             world.Screen.Height = 1920;
-            new Ringshot.Engine.Scene.GameObject("Shots").AddComponent<takeScreenShot>();
+            _ = UIMgr.Instance; // the UI root, which the game keeps all along, carries the key
             var input = (Ringshot.Engine.Input.ScriptedInput)world.Input.Source;
             for (var i = 0; i < 2; i++)
             {

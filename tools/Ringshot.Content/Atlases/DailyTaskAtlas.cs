@@ -81,9 +81,9 @@ public sealed class DailyTaskAtlas : IAtlasSource
         yield return new SpriteSource("row_bar_fill", RowBarWidth, RowBarHeight, c => PaintBar(c, RowBarWidth, RowBarHeight, "#8BE36E", "#34AE2A"));
         yield return new SpriteSource("icon_clock", 48, 48, c =>
         {
-            using var face = Paint.Fill(Paint.Hex("#5A6480"));
+            using var face = Paint.Fill(SKColors.White);
             c.DrawCircle(24, 24, 22, face);
-            using var hands = Paint.Stroke(SKColors.White, 4.5f);
+            using var hands = Paint.Stroke(Paint.Hex("#3B4766"), 4.5f);
             c.DrawLine(24, 24, 24, 11, hands);
             c.DrawLine(24, 24, 33, 29, hands);
         });
