@@ -33,11 +33,12 @@ internal static class Composition
 
     /// <summary>
     /// What the world shows first: the start-up scene, which logs in through the host and then
-    /// opens the stored level; a tap starts it. The play bot skips the start-up and loads its own levels.
+    /// opens the stored level under the home screen, whose tap starts it. The play bot skips the
+    /// start-up and loads its own levels.
     /// </summary>
     public static void StartContent(World world, bool autoplay)
     {
-        Game.Gameplay.TapToPlay.Create();
+        Game.Screens.ScreenWiring.Install();
         if (autoplay) world.Scenes.SetBuildList(Game.App.GameScenes.BuildList);
         else Game.App.GameScenes.Start(world);
     }

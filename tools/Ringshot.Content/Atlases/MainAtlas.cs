@@ -25,6 +25,11 @@ public sealed class MainAtlas : IAtlasSource
             using var p = Paint.VerticalGradient(new SKRect(0, 0, 8, 256), new SKColor(6, 12, 40, 150), new SKColor(6, 12, 40, 0));
             c.DrawRect(new SKRect(0, 0, 8, 256), p);
         });
+        yield return new SpriteSource("bottom_shade", 8, 256, c =>
+        {
+            using var p = Paint.VerticalGradient(new SKRect(0, 0, 8, 256), new SKColor(6, 12, 40, 0), new SKColor(6, 12, 40, 150));
+            c.DrawRect(new SKRect(0, 0, 8, 256), p);
+        });
         yield return new SpriteSource("page_gradient", 8, 256, c =>
         {
             using var p = Paint.VerticalGradient(new SKRect(0, 0, 8, 256), Paint.Hex("#3E8BF0"), Paint.Hex("#5B3FC9"));
