@@ -1,11 +1,13 @@
+using Ringshot.Game.UI;
+
 namespace Ringshot.Game.Screens;
 
 /// <summary>The page that explains cash and point levels, draws and cashing out; "ConfirmBtn" closes it.</summary>
-public sealed class CashIntroView : Ringshot.Game.UI.FullView
+public sealed class CashIntroView : FullView
 {
     public override string Path => "UI/CashIntroView";
 
-    public override Ringshot.Game.UI.EViewType ViewType => Ringshot.Game.UI.EViewType.Main;
+    public override EViewType ViewType => EViewType.Main;
 
     public override void Init() => this.OnTap("ConfirmBtn", Close);
 
