@@ -6,6 +6,7 @@
 #
 #   ./test.sh [extra dotnet test arguments]     e.g. ./test.sh --filter "FullyQualifiedName~Prefs"
 #   ./test.sh --sum DIR                         only add up the TRX files already in DIR
+#   RINGSHOT_SLOW=1 ./test.sh                   also run the slow category (always on with CI=true)
 #
 # Without a display the run moves under xvfb-run (when it is installed) so window tests get a
 # virtual screen. With CI=true a hung test is stopped after RINGSHOT_HANG_MINUTES (default 20) and
@@ -105,6 +106,12 @@ runner=()
 if [[ ${CI:-} == "true" ]]; then
     args+=(--blame-hang-timeout "${RINGSHOT_HANG_MINUTES:-20}m" --blame-hang-dump-type none)
     runner=(timeout --kill-after=60 "${RINGSHOT_TEST_MINUTES:-75}m")
+fi
+
+# The slow category (the play bot over all 100 levels) runs in CI and when asked for with
+# RINGSHOT_SLOW=1; the everyday run leaves it out. A filter given on the command line wins.
+if [[ ${CI:-} != "true" && ${RINGSHOT_SLOW:-} != "1" && " $* " != *" --filter "* ]]; then
+    args+=(--filter "Category!=Slow")
 fi
 
 "${runner[@]}" dotnet "${args[@]}" "$@"

@@ -6,7 +6,7 @@ namespace Ringshot.EndToEnd;
 public sealed class ScreenshotTests
 {
     [WindowFact]
-    public void The_window_draws_the_sky_gradient_and_a_lit_tower_into_the_screenshot()
+    public void The_window_draws_the_sky_gradient_and_the_first_levels_lit_tower_and_ring_into_the_screenshot()
     {
         var display = XServer.Display;
         Assert.True(display is not null, "an X server was expected to start");
@@ -15,24 +15,25 @@ public sealed class ScreenshotTests
         try
         {
             var shot = Path.Combine(work, "frame.png");
-            var (code, output) = Run(display!, "--data-dir", work, "--frames", "90", "--fixed-dt", "0.0166667", "--screenshot", shot);
+            // Long enough for the login, the level load and the first tower's rise.
+            var (code, output) = Run(display!, "--data-dir", work, "--frames", "240", "--fixed-dt", "0.0166667", "--screenshot", shot);
             Assert.True(code == 0, $"exit {code}: {output}");
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((540, 960), (image.Width, image.Height));
 
             // The sky: blue at the top, lighter further down (a gradient, not a flat fill).
             var top = Pixel(image, 500, 6);
-            var lower = Pixel(image, 500, 300);
+            var lower = Pixel(image, 500, 150);
             Assert.True(top.B > top.R + 80, $"sky top {top}");
-            Assert.True(lower.R > top.R + 20 && lower.G > top.G + 10, $"sky {top} -> {lower}");
+            Assert.True(lower.R > top.R + 10 && lower.G > top.G + 5, $"sky {top} -> {lower}");
 
-            // The bottom row of the tower: a lit coral box on the left, an amber one on the right.
-            var coral = Pixel(image, 228, 650);
-            Assert.True(coral.R > 170 && coral.R > coral.G + 60 && coral.R > coral.B + 60, $"coral box {coral}");
-            var amber = Pixel(image, 312, 650);
-            Assert.True(amber.R > 170 && amber.G > 130 && amber.B < amber.G - 60, $"amber box {amber}");
-            // Lit: the sunny top of the plinth is brighter than its side in the shade.
-            Assert.True(Sum(Pixel(image, 150, 690)) > 600, $"plinth top {Pixel(image, 150, 690)}");
+            // The tower in the middle: lit coral and teal pieces by turns.
+            var column = Enumerable.Range(100, 420).Select(y => Pixel(image, 270, y)).ToList();
+            Assert.Contains(column, p => p.R > 170 && p.R > p.G + 70 && p.R > p.B + 70);
+            Assert.Contains(column, p => p.G > p.R + 80 && p.B > p.R + 80);
+            // Its ready ring on the ground glows gold in the sun.
+            var ring = Enumerable.Range(40, 460).Select(x => Pixel(image, x, 590)).ToList();
+            Assert.Contains(ring, p => p.R > 200 && p.G > 170 && p.B < 120);
         }
         finally
         {

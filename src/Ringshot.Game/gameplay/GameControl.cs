@@ -21,7 +21,9 @@ public sealed class GameControl : BaseControl<GameControl>
             Log.Error($"LoadLevel({levelNumber}): level numbers start at 1; loading level 1");
             levelNumber = 1;
         }
-        World.Current.Scenes.LoadScene(App.GameScenes.LevelScene(levelNumber));
+        var scene = App.GameScenes.LevelScene(levelNumber);
+        Log.Info($"level {levelNumber} opens in the scene {scene}");
+        World.Current.Scenes.LoadScene(scene);
         GameHooks.OpenMainView?.Invoke();
         if (SwitchModel.Instance.bShowCash && DailyModel.Instance.HasTaskToClaim()) GameHooks.OpenDailyTaskView?.Invoke();
     }

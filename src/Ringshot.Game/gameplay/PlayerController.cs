@@ -3,6 +3,7 @@ using Ringshot.Engine.Loop;
 using Ringshot.Engine.Physics;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
+using Ringshot.Engine.UI;
 using Ringshot.Game.Core;
 
 namespace Ringshot.Game.Gameplay;
@@ -31,6 +32,12 @@ public sealed class PlayerController : Behaviour
 
     public GameObject? ObstacleToDestroy;
 
+    /// <summary>The counter; its parent is the counter panel that is shown and hidden.</summary>
+    public Text? CurrentObstacleToDestroytext;
+
+    /// <summary>The heat gauge's fill.</summary>
+    public Image? TimeImage;
+
     public float fireRate;
 
     public float nextFire;
@@ -55,6 +62,7 @@ public sealed class PlayerController : Behaviour
 
     private NoticeHandler? _handler;
     private LevelScript? _level;
+    private int _shownCounter = int.MinValue;
 
     protected override void Start()
     {
@@ -132,17 +140,19 @@ public sealed class PlayerController : Behaviour
         if (body is not null) body.Velocity = ShootPosition.Forward * force;
     }
 
-    // The counter panel and the gauge are UI elements; until the scene carries them there is nothing to show.
-    private GameObject? CounterPanel => null;
+    private GameObject? CounterPanel => CurrentObstacleToDestroytext?.Transform.Parent?.GameObject;
 
     private void ShowCounter(int value)
     {
-        _ = value;
+        // The text only changes with the count; writing the same digits every frame would make a new string each time.
+        if (CurrentObstacleToDestroytext is null || value == _shownCounter) return;
+        _shownCounter = value;
+        CurrentObstacleToDestroytext.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void ShowGauge(float fill)
     {
-        _ = fill;
+        if (TimeImage is not null) TimeImage.FillAmount = fill;
     }
 
     protected override void OnDestroy()

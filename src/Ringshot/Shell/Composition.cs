@@ -10,9 +10,10 @@ namespace Ringshot.Shell;
 /// </summary>
 internal static class Composition
 {
-    public static IReadOnlyList<IDisposable> InstallLogSinks(AppPaths paths)
+    /// <param name="console">False for the play bot, whose report is the console output.</param>
+    public static IReadOnlyList<IDisposable> InstallLogSinks(AppPaths paths, bool console = true)
     {
-        Log.AddSink(new ConsoleLogSink());
+        if (console) Log.AddSink(new ConsoleLogSink());
         var file = FileLogSink.InDataFolder(paths);
         Log.AddSink(file, keepsErrorsWhenOff: true);
         return [new Removal(file)];
@@ -28,8 +29,8 @@ internal static class Composition
     }
 
     /// <summary>The desktop stand-in for the host application the game talks to through its bridge.</summary>
-    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths) =>
-        Host.DesktopHost.Start(loop, Host.HostOptions.FromSettings(Settings.Current), paths.DataDirectory, paths.AssetsDirectory);
+    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths, string? dataDirectory = null) =>
+        Host.DesktopHost.Start(loop, Host.HostOptions.FromSettings(Settings.Current), dataDirectory ?? paths.DataDirectory, paths.AssetsDirectory);
 
     /// <summary>
     /// What the world shows first: the start-up scene, which logs in through the host and then

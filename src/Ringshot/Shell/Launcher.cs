@@ -24,7 +24,7 @@ public static class Launcher
             Console.Error.WriteLine($"the data folder '{paths.DataDirectory}' cannot be created: {ex.Message}");
             return 1;
         }
-        var sinks = Composition.InstallLogSinks(paths);
+        var sinks = Composition.InstallLogSinks(paths, console: !options.Autoplay);
         Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
         foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
@@ -66,10 +66,13 @@ public static class Launcher
             ((RaylibBackend)backend).Attach(world);
         }
         AudioSystem.Start(options.Headless);
+        string? botHost = null;
         try
         {
             var loop = new GameLoop(world, backend);
-            using var host = Composition.StartHost(loop, paths);
+            // The bot plays against a throwaway host account, so the player's balances stay as they were.
+            botHost = options.Autoplay ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
+            using var host = Composition.StartHost(loop, paths, botHost);
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {
@@ -92,6 +95,20 @@ public static class Launcher
             world.Dispose();
             AudioSystem.Shutdown();
             (backend as IDisposable)?.Dispose();
+            DeleteQuietly(botHost);
+        }
+    }
+
+    private static void DeleteQuietly(string? directory)
+    {
+        if (directory is null) return;
+        try
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the play bot's host folder '{directory}' could not be removed: {ex.Message}");
         }
     }
 }

@@ -29,6 +29,10 @@ public sealed class CommandLineTests
     [InlineData("--host-latency -5", "--host-latency")]
     [InlineData("--host-latency soon", "soon")]
     [InlineData("--video-answer watched", "--video-answer")]
+    [InlineData("--levels 1-100", "--autoplay")]
+    [InlineData("--autoplay --levels 0", "--levels")]
+    [InlineData("--autoplay --levels 9-3", "--levels")]
+    [InlineData("--autoplay --levels 1-x", "--levels")]
     public void A_wrong_option_prints_the_problem_and_the_usage_and_ends_with_2(string args, string mentioned)
     {
         var (options, code, output, error) = Parse(args.Split(' '));
@@ -76,5 +80,18 @@ public sealed class CommandLineTests
         var (options, code, _, error) = Parse(args.Split(' '));
         Assert.Equal((0, ""), (code, error));
         Assert.Equal(new Dictionary<string, string> { [key] = value }, options!.HostSettings);
+    }
+
+    [Theory]
+    [InlineData("--headless --autoplay", 1, 100)]
+    [InlineData("--autoplay --levels 7", 7, 7)]
+    [InlineData("--headless --autoplay --levels 1-100", 1, 100)]
+    [InlineData("--autoplay --levels 95-120", 95, 120)]
+    public void The_play_bot_reads_the_levels_it_is_to_play(string args, int first, int last)
+    {
+        var (options, code, _, _) = Parse(args.Split(' '));
+        Assert.Equal(0, code);
+        Assert.True(options!.Autoplay);
+        Assert.Equal((first, last), options.AutoplayLevels);
     }
 }

@@ -11,7 +11,7 @@ internal static class LevelScene
 {
     public const double TowerAhead = 7;
     public const double SideStep = 4;
-    public const double TreasureBehind = 5.5;
+    public const double TreasureBehind = 4.3;
     public const double MuzzleHeight = 0.5;
 
     public static JsonObject Build(LevelDesign d)
@@ -40,8 +40,9 @@ internal static class LevelScene
             Ground(theme, places, treasure.Z),
             Level(d, towers, places),
             Player(d, theme),
+            Hud(d),
             new Node("TreasureSpot").At(treasure.X, 0, treasure.Z).Add(
-                new Node("Treasure").From("Prefabs/Level/Treasure").Turn(0, 180, 0)
+                new Node("Treasure").From("Prefabs/Level/Treasure").Turn(0, 180, 0).Scale(1.25)
                     .With("Treasure",
                         ("TreasureHealth", d.TreasureHealth),
                         ("DiamondObj", Json.Ref("TreasureSpot/Treasure/DiamondObj")),
@@ -50,13 +51,16 @@ internal static class LevelScene
             new Node("Confetti").From("Prefabs/Level/Confetti").At(treasure.X, 1.4, treasure.Z).Inactive(),
             Bonus(d, places),
             Decor(d, theme, places, towers, treasure, rng),
+            Clouds(treasure.Z, rng),
         };
         return Node.Scene(roots);
     }
 
     private static Node Sun(Theme theme) =>
         new Node("Sun").Turn(52, -32, 0).With("Light",
-            ("Color", Json.Hex(theme.Sun)), ("Intensity", Json.N(1.0)), ("AmbientColor", Json.Hex(theme.Ambient)));
+            // Soft enough that the brightest colours keep their hue in the sun.
+            ("Color", Json.Hex(theme.Sun)), ("Intensity", Json.N(0.72)),
+            ("AmbientColor", Json.Hex(theme.Ambient.Mix(new Rgb(0, 0, 0), 0.18))));
 
     private static Node SoundManager()
     {
@@ -181,9 +185,33 @@ internal static class LevelScene
                 ("BulletPrefab", Json.Res("Prefabs/Ball")),
                 ("maxTime", Json.N(d.HasCold ? d.MaxTime : 0)),
                 ("timefirfire", Json.N(d.HasCold ? d.MaxTime : 0)),
-                ("BossLevel", Json.Ref("Player/BossLevel")))
+                ("BossLevel", Json.Ref("Player/BossLevel")),
+                ("CurrentObstacleToDestroytext", Json.Ref("HUD/Counter/Text")),
+                ("TimeImage", d.HasCold ? Json.Ref("HUD/Heat/Fill") : null))
             .With("MovePlayer")
             .Add(cameraNode);
+    }
+
+    /// <summary>The player's counter (hits still needed) and, on levels with the heat gauge, the gauge.</summary>
+    private static Node Hud(LevelDesign d)
+    {
+        var hud = new Node("HUD").Rect(("Anchor", "stretch"))
+            .With("Canvas", ("SortingOrder", -10), ("ReferenceResolution", Json.V(1080, 1920)), ("MatchWidthOrHeight", Json.N(0.5)));
+        // Beside the cannon: the count on its right, the heat gauge on its left.
+        hud.Add(new Node("Counter").Rect(("Anchor", "bottom"), ("Size", Json.V(230, 124)), ("Position2D", Json.V(320, 240)))
+            .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BB0"), ("RaycastTarget", false))
+            .Add(new Node("Text").Rect(("Anchor", "stretch"))
+                .With("Text", ("Value", "0"), ("FontSize", 78), ("FontStyle", "Bold"), ("Alignment", "MiddleCenter"),
+                    ("Color", "#FFFFFF"), ("RaycastTarget", false))));
+        if (d.HasCold)
+        {
+            hud.Add(new Node("Heat").Rect(("Anchor", "bottom"), ("Size", Json.V(56, 300)), ("Position2D", Json.V(-320, 200)))
+                .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BB0"), ("RaycastTarget", false))
+                .Add(new Node("Fill").Rect(("Anchor", "stretch"), ("OffsetMin", Json.V(8, 8)), ("OffsetMax", Json.V(-8, -8)))
+                    .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/white")), ("Type", "Filled"), ("FillMethod", "Vertical"),
+                        ("FillAmount", 0), ("Color", "#FF6B35"), ("RaycastTarget", false))));
+        }
+        return hud;
     }
 
     private static Node Bonus(LevelDesign d, List<(double X, double Z)> places)
@@ -197,6 +225,24 @@ internal static class LevelScene
             gems.Add(new Node($"Diamond{n++}").From("Prefabs/Level/Diamond").At(p.X, MuzzleHeight, p.Z + 2.6));
         }
         return new Node("Bonus").Add(gems);
+    }
+
+    /// <summary>A few soft clouds above the far horizon.</summary>
+    private static Node Clouds(double endZ, DesignRandom rng)
+    {
+        var clouds = new Node("Clouds");
+        for (var c = 0; c < 5; c++)
+        {
+            var cloud = new Node($"Cloud{c}").At(rng.Range(-40, 40), rng.Range(14, 24), endZ + rng.Range(70, 95))
+                .Scale(rng.Range(2.5, 4));
+            var puffs = rng.Int(3, 5);
+            for (var p = 0; p < puffs; p++)
+                cloud.Add(new Node($"Puff{p}").At((p - (puffs - 1) / 2.0) * 0.9, rng.Range(-0.15, 0.25), rng.Range(-0.2, 0.2))
+                    .Scale(rng.Range(0.8, 1.3), rng.Range(0.6, 0.85), rng.Range(0.8, 1.1))
+                    .Mesh(Meshes.Ball(0.8, 12, 8), "Materials/Cloud"));
+            clouds.Add(cloud);
+        }
+        return clouds;
     }
 
     private static Node Decor(LevelDesign d, Theme theme, List<(double X, double Z)> places, List<(double X, double Z)> towers,
@@ -224,7 +270,7 @@ internal static class LevelScene
                 }
             }
         }
-        path.Add(new Node("Start").At(0, 0.02, 0).Mesh(Meshes.Cylinder(1.1, 0.06, 24), theme.Material("Path")));
+        path.Add(new Node("Start").At(0, 0.02, 0).Mesh(Meshes.Cylinder(0.85, 0.06, 24), theme.Material("Base")));
         decor.Add(path);
 
         var minX = places.Min(p => p.X);

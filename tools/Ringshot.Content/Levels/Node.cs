@@ -12,6 +12,7 @@ internal sealed class Node
     private JsonArray? _rotation;
     private JsonArray? _scale;
     private string? _comment;
+    private JsonObject? _rect;
     private readonly List<JsonObject> _components = new();
     private readonly List<Node> _children = new();
 
@@ -51,6 +52,14 @@ internal sealed class Node
 
     public Node Scale(double s) => Scale(s, s, s);
 
+    /// <summary>Makes this a UI rectangle with the given placement members (Anchor, Size, Position2D...).</summary>
+    public Node Rect(params (string Member, JsonNode? Value)[] members)
+    {
+        _rect = new JsonObject();
+        foreach (var (member, value) in members) _rect[member] = value;
+        return this;
+    }
+
     public Node Comment(string text)
     {
         _comment = text;
@@ -89,6 +98,7 @@ internal sealed class Node
         if (_comment is not null) o["comment"] = _comment;
         if (_template is not null) o["template"] = _template;
         if (_inactive) o["active"] = false;
+        if (_rect is not null) o["rect"] = _rect;
         if (_position is not null) o["position"] = _position;
         if (_rotation is not null) o["rotation"] = _rotation;
         if (_scale is not null) o["scale"] = _scale;

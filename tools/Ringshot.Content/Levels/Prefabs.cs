@@ -32,15 +32,16 @@ internal static class Prefabs
         yield return ("Materials/Effects/Yellow", "Standard/Alpha", Rgb.Parse("#FFE14DE6"), 0.5, Rgb.Parse("#403000"));
         yield return ("Materials/Leaf", "Standard", Rgb.Parse("#4CAF50"), 0.15, null);
         yield return ("Materials/Trunk", "Standard", Rgb.Parse("#7A5230"), 0.1, null);
+        yield return ("Materials/Cloud", "Standard", Rgb.Parse("#FFFFFF"), 0.0, Rgb.Parse("#5A5A5A"));
     }
 
     /// <summary>Every template, by resource path.</summary>
     public static IEnumerable<(string Path, JsonObject Template)> Templates()
     {
         yield return ("Prefabs/Ball", Ball().Build());
-        yield return ("Prefabs/jifen", Burst("PointBurst", 12, 4.5, 0.15, TokenBlue, TokenViolet, Ice).Build());
+        yield return ("Prefabs/jifen", Burst("PointBurst", 16, 5.5, 0.2, TokenBlue, TokenViolet, Ice).Build());
         yield return ("Prefabs/jifen_B", Burst("PointTreasureBurst", 26, 6.5, 0.2, TokenBlue, TokenViolet, Ice).Build());
-        yield return ("Prefabs/money", Burst("CashBurst", 12, 4.5, 0.15, Gold, CashGreen, Rgb.Parse("#FFF3B0")).Build());
+        yield return ("Prefabs/money", Burst("CashBurst", 16, 5.5, 0.2, Gold, CashGreen, Rgb.Parse("#FFF3B0")).Build());
         yield return ("Prefabs/money_B", Burst("CashTreasureBurst", 26, 6.5, 0.2, Gold, CashGreen, Rgb.Parse("#FFF3B0")).Build());
         yield return ("Prefabs/RedYelloBox", RedYelloBox().Build());
         yield return ("Prefabs/TokenToSHow", Floating("TokenToSHow", "Materials/Token").Build());
@@ -120,10 +121,10 @@ internal static class Prefabs
             .Add(new Node("Barrel").At(0, 0.5, 0.42).Turn(90, 0, 0).Mesh(Meshes.Cylinder(0.17, 0.8, 20), "Materials/CannonBody"))
             .Add(new Node("Muzzle").At(0, 0.5, 0.8).Turn(90, 0, 0).Mesh(Meshes.Arc(0.15, 0.23, 0.12, 0, 360), "Materials/CannonAccent"))
             .Add(new Node("Band").At(0, 0.5, -0.05).Mesh(Meshes.Arc(0.4, 0.45, 0.12, 0, 360), "Materials/CannonAccent"));
-        var boss = new Node("BossLevel").At(0, 2.3, 4).Inactive()
+        var boss = new Node("BossLevel").At(-2.1, 4.3, 6.5).Inactive()
             .With("RotateScript", ("Type", "JustRotation"), ("Speed", Json.V(0, 140, 0)))
-            .Add(new Node("Gem").Mesh(Meshes.Gem(0.32), "Materials/Boss"))
-            .Add(new Node("Halo").Mesh(Meshes.Arc(0.42, 0.5, 0.05, 0, 360), "Materials/Gold"));
+            .Add(new Node("Gem").Scale(1, 1.3, 1).Mesh(Meshes.Gem(0.3), "Materials/Boss"))
+            .Add(new Node("Halo").Turn(20, 0, 0).Mesh(Meshes.Arc(0.42, 0.5, 0.05, 0, 360), "Materials/Gold"));
         return new Node("Player")
             .Add(cube)
             .Add(new Node("ShootPosition").At(0, LevelScene.MuzzleHeight, 0.9))

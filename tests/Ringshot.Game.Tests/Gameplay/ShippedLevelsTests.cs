@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Ringshot.Engine.Physics;
+using Ringshot.Engine.Scene;
+using Ringshot.Game.Gameplay;
+using Ringshot.Game.Persistence;
+
+namespace Ringshot.Game.Tests.Gameplay;
+
+[Collection("Game")]
+public sealed class ShippedLevelsTests : IDisposable
+{
+    private readonly GameplayFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Every_level_scene_gives_the_level_code_what_it_expects()
+    {
+        for (var n = 1; n <= 100; n++)
+        {
+            var name = "Level" + n.ToString(CultureInfo.InvariantCulture);
+            _f.World.Scenes.LoadSceneNow(name);
+            var level = _f.Level;
+            var steps = level.Towers.Length;
+            Assert.InRange(steps, 1, 4);
+            Assert.Equal(steps, level.RotatingRings.Length);
+            Assert.Equal(steps, level.ringMaterials.Length);
+            Assert.Equal(2 * (steps - 1), level.Positions.Length);
+            Assert.All(level.RotatingRings, r => Assert.True(r.Transform.ChildCount >= 2, $"{name}: a ring without two sections"));
+            Assert.All(level.ringMaterials, r => Assert.True(r.SharedMaterials.Length >= 3, $"{name}: a ring renderer without three slots"));
+            Assert.NotNull(level.TreasureScript);
+            Assert.InRange(level.TreasureScript!.TreasureHealth, 3, 10);
+            Assert.NotNull(level.ConfetiEffect);
+            Assert.NotNull(_f.World.FindObjectOfType<SoundManager>(includeInactive: true));
+            var player = level.playerControl!;
+            Assert.NotNull(player.Transform.Find("Cube"));
+            Assert.NotNull(player.BossLevel);
+            Assert.NotNull(player.BulletPrefab);
+            Assert.NotNull(player.CurrentObstacleToDestroytext);
+            Assert.Equal(player.hasCold, player.TimeImage is not null);
+
+            for (var k = 0; k < steps; k++)
+            {
+                var tower = level.Towers[k].Transform;
+                Assert.InRange(tower.ChildCount, 6, 40);
+                Assert.All(tower.Children, p => Assert.Contains("Obstacle", p.Name, StringComparison.Ordinal));
+                // Risen by its child count less one, the bottom piece stands at the muzzle's height.
+                Assert.Equal(player.ShootPosition!.Position.Y, tower.LocalPosition.Y + tower.ChildCount - 1 - (tower.ChildCount - 1), 3);
+                var stops = level.RotatingRings[k].Transform.GetChild(0).GameObject.GetComponentsInChildren<Collider>();
+                Assert.NotEmpty(stops);
+                Assert.All(stops, c => Assert.Contains("Stop", c.GameObject.Name, StringComparison.Ordinal));
+                Assert.NotNull(level.RotatingRings[k].GetComponent<RotateScript>());
+                LineOfFireIsClear(name, level, k);
+            }
+        }
+    }
+
+    /// <summary>From its standing place, a step's line of fire meets no other ring, and no treasure before the last step.</summary>
+    private static void LineOfFireIsClear(string name, LevelScript level, int k)
+    {
+        var place = k == 0 ? level.playerControl!.Transform.Position : level.Positions[2 * k - 1];
+        var origin = place + new Vector3(0, 0.5f, 0.9f);
+        var distance = level.Towers[k].Transform.Position.Z - origin.Z;
+        var ring = level.RotatingRings[k];
+        ring.SetActive(false);
+        try
+        {
+            var hit = Physics.SphereCast(origin, 0.25f, Vector3.UnitZ, distance, out var h, hitTriggers: true);
+            var what = hit ? h.GameObject.Name : "";
+            Assert.False(hit && (what.Contains("Stop", StringComparison.Ordinal) ||
+                                 (k < level.Towers.Length - 1 && what.Contains("Treasure", StringComparison.Ordinal))),
+                $"{name}: the line of fire of step {k} meets '{what}'");
+        }
+        finally
+        {
+            ring.SetActive(true);
+        }
+    }
+
+    /// <summary>The game as it starts for a player: the screens wired in and the start-up scene opened.</summary>
+    private PlayBot LaunchWithBot(int first, int last, TextWriter output)
+    {
+        Ringshot.Game.Screens.ScreenWiring.Install();
+        var bot = new PlayBot(_f.Loop, new Ringshot.Engine.Input.ScriptedInput(), first, last, output);
+        Ringshot.Game.App.GameScenes.Start(_f.World);
+        return bot;
+    }
+
+    [Fact]
+    public void The_bot_plays_the_first_level_through_the_pointer_to_the_open_treasure()
+    {
+        var output = new StringWriter();
+        var bot = LaunchWithBot(1, 1, output);
+        (bool Complete, bool Diamond, float Door)? atSettlement = null;
+        var open = GameHooks.OpenSettlementView!;
+        GameHooks.OpenSettlementView = () =>
+        {
+            var treasure = _f.Level.TreasureScript!;
+            atSettlement ??= (treasure.Complete, treasure.DiamondObj!.ActiveSelf, treasure.TrunkDoor!.Transform.LocalEulerAngles.X);
+            open();
+        };
+
+        Assert.True(_f.RunUntil(() => bot.IsDone, 60 * 60));
+
+        Assert.Equal(1, bot.Won);
+        Assert.NotNull(atSettlement);
+        Assert.True(atSettlement.Value.Complete && atSettlement.Value.Diamond, $"{atSettlement}");
+        Assert.True(atSettlement.Value.Door > 260f, $"{atSettlement}");
+        Assert.Equal(2, PlayerPrefsMgr.Instance.LevelNumber);
+        Assert.Equal("Level2", _f.World.Scenes.Active.Name); // on through the settlement to the next home screen
+        Assert.Equal(0, BulletScript.StopStrikes);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("level 1: won, ", lines[0]);
+        Assert.Equal("autoplay: 1/1 levels won", lines[^1].Trim());
+    }
+
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void The_bot_wins_all_hundred_levels_and_the_ring_blocks_more_as_they_go()
+    {
+        var bot = LaunchWithBot(1, 100, TextWriter.Null);
+
+        Assert.True(_f.RunUntil(() => bot.IsDone, 100 * 60 * 60 * 5));
+
+        var lost = bot.Results.Where(r => !r.Won).Select(r => r.Level).ToArray();
+        Assert.True(lost.Length == 0, $"levels lost: {string.Join(", ", lost)}");
+        double Share(int from, int to) => bot.Results.Where(r => r.Level >= from && r.Level <= to).Average(r => r.BlockedShare);
+        Assert.True(Share(1, 33) < Share(34, 66) && Share(34, 66) < Share(67, 100),
+            $"blocked share by thirds: {Share(1, 33):0.000}, {Share(34, 66):0.000}, {Share(67, 100):0.000}");
+    }
+}
