@@ -71,11 +71,11 @@ public sealed class UIConfetti : MaskableGraphic
 
     public UIConfetti() => RaycastTarget = false;
 
-    // The burst waits for the first frame: only then is the rectangle laid out in its canvas.
+    // The burst (and the seeding) wait for the first frame: only then is the rectangle laid out in
+    // its canvas, and the settings written after the object was switched on are in place.
     protected override void OnEnable()
     {
         _pieces.Clear();
-        _random = new EngineRandom(Seed);
         _rainDebt = 0f;
         _burstDue = true;
         SetVerticesDirty();
@@ -92,6 +92,7 @@ public sealed class UIConfetti : MaskableGraphic
         if (_burstDue)
         {
             _burstDue = false;
+            _random = new EngineRandom(Seed);
             for (var i = 0; i < Burst; i++)
             {
                 Launch(new Vector2(r.XMin, r.YMin + r.Height * 0.12f), 1f);
