@@ -71,6 +71,7 @@ public sealed class PlayBot
         Home,
         Play,
         Revive,
+        Lost,
         Settle,
         Done,
     }
@@ -105,6 +106,12 @@ public sealed class PlayBot
     /// <summary>Whether the bot holds the pointer during the next frame.</summary>
     public bool Holding => _input.PointerHeld;
 
+    /// <summary>
+    /// Strikes the bot still means to make: while above 0 it holds the fire down whatever the ring
+    /// does, so the revival road gets played (tests). Each strike counts it down.
+    /// </summary>
+    internal int CarelessStrikes { get; set; }
+
     private void OnFrameEnded(World world)
     {
         _frames++;
@@ -118,12 +125,18 @@ public sealed class PlayBot
             case State.Play:
                 if (PlayerPrefsMgr.Instance.LevelNumber != _level) Enter(State.Settle);
                 else if (UIMgr.GetState<MainView>() == EViewState.Open && _stateFrames > HomeSteadyFrames) Enter(State.Home); // the tap was lost
-                else if (BulletScript.StopStrikes != _strikesAtStart) Enter(State.Revive);
+                else if (BulletScript.StopStrikes != _strikesAtStart) Strike();
                 else if (_frames > _frameLimit) GiveUp();
-                else _input.PointerHeld = ShouldHold();
+                else _input.PointerHeld = CarelessStrikes > 0 || ShouldHold();
                 break;
             case State.Revive:
                 Revive(world);
+                break;
+            case State.Lost:
+                // No thanks starts the level again under the home screen; once it is there, on to the next.
+                if (world.Time.Suspended) break;
+                if ((UIMgr.GetState<MainView>() == EViewState.Open && world.Scenes.Active.Name == App.GameScenes.LevelScene(_level)) ||
+                    _stateFrames > ScreenPatience) GoOnAfterLoss();
                 break;
             case State.Settle:
                 Settle(world);
@@ -172,6 +185,12 @@ public sealed class PlayBot
         Enter(State.Play);
     }
 
+    private void Strike()
+    {
+        if (CarelessStrikes > 0) CarelessStrikes--;
+        Enter(State.Revive);
+    }
+
     /// <summary>Asks for the video; when it does not pay, takes the no-thanks button once it has grown in.</summary>
     private void Revive(World world)
     {
@@ -206,7 +225,7 @@ public sealed class PlayBot
             _videoAsked = false;
             Tap(revival, "ThanksBtn");
             Finish(won: false);
-            GoOnAfterLoss();
+            Enter(State.Lost);
         }
     }
 
@@ -238,11 +257,10 @@ public sealed class PlayBot
         GoOnAfterLoss();
     }
 
-    /// <summary>The run goes on with the next level, loaded once the tap under way (if any) is over.</summary>
+    /// <summary>The run goes on with the next level, stored and loaded once the tap under way (if any) is over.</summary>
     private void GoOnAfterLoss()
     {
         _level++;
-        PlayerPrefsMgr.Instance.LevelNumber = _level;
         _pendingLoad = true;
         Enter(State.Home);
     }
@@ -267,8 +285,9 @@ public sealed class PlayBot
         if (_tapFrames < 0)
         {
             if (!_pendingLoad) return false;
-            // After a lost level the game has reloaded it; the run goes on with the next one instead.
+            // After a lost level the run goes on with the next one, as if the player had got there.
             _pendingLoad = false;
+            PlayerPrefsMgr.Instance.LevelNumber = _level;
             GameControl.Instance.LoadLevel(_level);
             return true;
         }

@@ -27,7 +27,7 @@ public sealed class ScreensRoadTests : IDisposable
     private readonly MemoryLogSink _log = new(20000);
     private readonly World _world;
     private readonly GameLoop _loop;
-    private readonly DesktopHost _host;
+    private DesktopHost _host = null!;
 
     public ScreensRoadTests()
     {
@@ -42,11 +42,25 @@ public sealed class ScreensRoadTests : IDisposable
         var clock = new ManualRealClock();
         _world = new World(new WorldOptions { RealClock = clock, RandomSeed = 5, Headless = true });
         _loop = new GameLoop(_world, new HeadlessBackend(1f / 60f, clock));
+    }
+
+    /// <summary>The host, then the game as it launches, with the bot playing levels <paramref name="first"/> to <paramref name="last"/>.</summary>
+    private PlayBot Launch(int first, int last, TextWriter output, int? videoAnswer = null)
+    {
         var options = HostOptions.FromSettings(Settings.Current) with
         {
             LatencySeconds = 0.1, ZeroShare = 0, Seed = 5, CurrencyRate = "1.25", UnityLog = 1, AdSeconds = 1, AdSkipAfterSeconds = 0.5,
+            VideoAnswer = videoAnswer,
         };
-        _host = DesktopHost.Start(_loop, options, Path.Combine(_dir, "data"), assets);
+        _host = DesktopHost.Start(_loop, options, Path.Combine(_dir, "data"), AppPaths.FindAssets());
+        ScreenWiring.Install();
+        GameScenes.Start(_world);
+        return new PlayBot(_loop, new ScriptedInput(), first, last, output);
+    }
+
+    private void RunUntilDone(PlayBot bot, int seconds)
+    {
+        for (var i = 0; i < 60 * seconds && !bot.IsDone; i++) _loop.RunFrame();
     }
 
     /// <summary>The pages, dialogs and overlays as the game reported showing them, in order.</summary>
@@ -57,11 +71,9 @@ public sealed class ScreensRoadTests : IDisposable
     [Fact]
     public void From_launch_through_a_won_level_and_the_settlement_to_the_next_home_screen()
     {
-        ScreenWiring.Install();
-        GameScenes.Start(_world);
         var output = new StringWriter();
-        var bot = new PlayBot(_loop, new ScriptedInput(), 1, 1, output);
-        for (var i = 0; i < 60 * 120 && !bot.IsDone; i++) _loop.RunFrame();
+        var bot = Launch(1, 1, output);
+        RunUntilDone(bot, 120);
 
         Assert.True(bot.IsDone, output.ToString());
         Assert.Matches(@"^level 1: won, \d+ frames", output.ToString());
@@ -88,9 +100,40 @@ public sealed class ScreensRoadTests : IDisposable
         Assert.True(_log.Contains("[host] shows Advert"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_struck_ball_brings_the_revival_where_the_video_plays_on_or_no_thanks_starts_the_level_again(int video)
+    {
+        var output = new StringWriter();
+        var bot = Launch(1, 2, output, video);
+        bot.CarelessStrikes = 1; // the bot fires through the ring until a ball strikes it
+        RunUntilDone(bot, 240);
+
+        Assert.True(bot.IsDone, output.ToString());
+        Assert.Equal(1, ShownViews().Count(v => v == "RevivalView"));
+        Assert.Equal(video, bot.Revivals);
+        var failed = bot.Results.Where(r => !r.Won).Select(r => r.Level).ToList();
+        if (video == 1)
+        {
+            Assert.Empty(failed);
+            Assert.Contains(_log.Messages, m => m.Contains("\"event\":\"fb_revive_click\"", StringComparison.Ordinal) && m.Contains("\"entrance\":\"video\"", StringComparison.Ordinal));
+        }
+        else
+        {
+            // No thanks: the struck level again under the home screen, then the bot went on with the next.
+            var level = Assert.Single(failed);
+            Assert.Contains(_log.Messages, m => m.Contains("\"entrance\":\"nothanks\"", StringComparison.Ordinal));
+            Assert.Equal(2, _log.Messages.Count(m => m == $"level {level} opens in the scene Level{level}"));
+            Assert.True(_log.Contains("[host] shows Advert"));
+        }
+        Assert.Equal($"autoplay: {2 - failed.Count}/2 levels won", output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.Equal(("Level3", 3), (_world.Scenes.Active.Name, PlayerPrefsMgr.Instance.LevelNumber));
+    }
+
     public void Dispose()
     {
-        _host.Dispose();
+        _host?.Dispose();
         _world.Dispose();
         Log.RemoveSink(_log);
         HostClasses.Clear();
