@@ -125,10 +125,15 @@ public sealed class RevivalView : BaseView
         var duration = Duration;
         var ring = m_time;
         var clock = clockText;
+        var shown = -1;
         tweener = Tweens.Value(1f, 0f, duration, value =>
         {
             if (ring.IsAlive()) ring!.FillAmount = value;
-            if (clock.IsAlive()) clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", (int)MathF.Ceiling(value * duration));
+            // The text changes once a second; it is only formatted then.
+            var seconds = (int)MathF.Ceiling(value * duration);
+            if (seconds == shown || !clock.IsAlive()) return;
+            shown = seconds;
+            clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
         }).SetLink(root);
     }
 
