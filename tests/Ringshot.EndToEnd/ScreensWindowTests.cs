@@ -5,8 +5,8 @@ namespace Ringshot.EndToEnd;
 
 /// <summary>
 /// The main road of play in the real window, clicked through with xdotool as a player would:
-/// the first launch's cash introduction, the home screen, the level with a revival whenever a ball
-/// strikes, the settlement, and the next level's home screen with the host's credit in the balance.
+/// the first launch's cash introduction, the home screen, a level lost and revived with the video,
+/// won, the settlement, and the next level's home screen with the host's credit in the balance.
 /// Which screen is up is read from the host's analytics file; what it looks like, from the screen.
 /// </summary>
 public sealed class ScreensWindowTests
@@ -40,53 +40,75 @@ public sealed class ScreensWindowTests
             var bar = Settled(display);
             Assert.True(IsOrange(bar[70, 123]), $"the level badge of the bar {bar[70, 123]}");
 
-            // Hold the fire down without a pause: sooner or later a ball strikes the ring and the
-            // revival comes up; the video (answered at once by the host) lets the level go on.
+            // Play: hold the fire down until a ball strikes the ring (the revival comes up, and the
+            // video, answered at once by the host, lets the level go on), then in short bursts at
+            // the middle of the screen. A level won before any strike goes on to the next one, so
+            // the road ends at the home screen after a win that came after a revival.
+            var revivals = 0;
+            var wins = 0;
+            var holding = false;
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(180);
             display.Xdotool("mousemove", "270", "640");
-            display.Xdotool("mousedown", "1");
-            WaitFor(() => shown.Count("RevivalView") == 1, "a struck ball", game);
-            display.Xdotool("mouseup", "1");
-            var revival = Settled(display);
-            Assert.True(Sum(revival[20, 900]) < 260, $"the revival's dimmed backdrop {revival[20, 900]}");
-            Assert.True(IsGreen(revival[270, 590]), $"the video button {revival[270, 590]}");
-            display.Click(270, 585);
-            WaitFor(() => shown.Count("GameView") == 2, "play again after the video", game);
-
-            // Then play in short bursts at the middle of the screen, reviving after every strike.
-            var revivals = 1;
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(150);
-            display.Xdotool("mousemove", "270", "640");
-            while (shown.Count("SettlementView") == 0 && DateTime.UtcNow < deadline && !game.HasExited)
+            while (DateTime.UtcNow < deadline && !game.HasExited)
             {
                 if (shown.Count("RevivalView") > revivals)
                 {
+                    Release();
+                    var revival = Settled(display, 500);
+                    Assert.True(Sum(revival[20, 900]) < 260, $"the revival's dimmed backdrop {revival[20, 900]}");
+                    Assert.True(IsGreen(revival[270, 590]), $"the video button {revival[270, 590]}");
                     revivals++;
-                    Thread.Sleep(500);
+                    var bars = shown.Count("GameView");
                     display.Click(270, 585);
-                    WaitFor(() => shown.Count("GameView") == revivals + 1, "play again after the video", game);
+                    WaitFor(() => shown.Count("GameView") == bars + 1, "play again after the video", game);
                     display.Xdotool("mousemove", "270", "640");
+                    continue;
+                }
+                if (shown.Count("SettlementView") > wins)
+                {
+                    Release();
+                    wins++;
+                    var win = Settled(display, 900);
+                    Assert.True(new[] { win[130, 150], win[140, 185], win[410, 150] }.Count(IsRed) >= 2,
+                        $"the title ribbon {win[130, 150]} {win[140, 185]} {win[410, 150]}");
+                    Assert.True(IsYellow(win[270, 62]), $"the middle star {win[270, 62]}");
+                    var homes = shown.Count("MainView");
+                    display.Click(270, 480); // puts the reward away
+                    Thread.Sleep(400);
+                    display.Click(270, 480); // on to the next level
+                    WaitFor(() => shown.Count("MainView") == homes + 1, "the next home screen", game);
+                    // The host's advert covers the game for a few seconds first.
+                    var x = 270 + (-360 + 180 * wins) / 2 - 20; // the next level's icon in the strip, beside its number
+                    var next = display.Capture();
+                    var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+                    while (DateTime.UtcNow < until && !IsYellow((next = display.Capture())[x, 160])) Thread.Sleep(200);
+                    Assert.True(IsYellow(next[x, 160]), $"level {wins + 1} is now the current level {next[x, 160]}");
+                    Assert.True(IsOrange(next[x - 70, 160]), $"level {wins} is marked as passed {next[x - 70, 160]}");
+                    Assert.True(next.Differences(home, 100, 28, 210, 64) > 30, "the cash balance shows the host's credit");
+                    if (revivals > 0) break;
+                    var bars = shown.Count("GameView");
+                    display.Click(270, 520);
+                    WaitFor(() => shown.Count("GameView") == bars + 1, "the next level's in-game bar", game);
+                    display.Xdotool("mousemove", "270", "640");
+                    continue;
+                }
+                if (revivals == 0)
+                {
+                    if (!holding) display.Xdotool("mousedown", "1");
+                    holding = true;
+                    Thread.Sleep(100);
                     continue;
                 }
                 display.Press(220);
                 Thread.Sleep(160);
             }
-            Assert.True(shown.Count("SettlementView") == 1, $"the level was not won in time ({revivals} revivals)");
+            Assert.True(revivals > 0 && wins > 0, $"{revivals} revivals and {wins} won levels in the time given");
 
-            var win = Settled(display, 900);
-            Assert.True(new[] { win[130, 150], win[140, 185], win[410, 150] }.Count(p => IsRed(p)) >= 2, $"the title ribbon {win[130, 150]} {win[140, 185]} {win[410, 150]}");
-            Assert.True(IsYellow(win[270, 62]), $"the middle star {win[270, 62]}");
-            display.Click(270, 480); // puts the reward away
-            Thread.Sleep(400);
-            display.Click(270, 480); // on to level 2
-
-            WaitFor(() => shown.Count("MainView") == 3, "the next home screen", game);
-            // The host's advert covers the game for a few seconds first.
-            FramebufferDisplay.Frame next = display.Capture();
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-            while (DateTime.UtcNow < until && !IsYellow((next = display.Capture())[160, 160])) Thread.Sleep(200);
-            Assert.True(IsYellow(next[160, 160]), $"level 2 is now the current level {next[160, 160]}");
-            Assert.True(IsOrange(next[80, 160]), $"level 1 is marked as passed {next[80, 160]}");
-            Assert.True(next.Differences(home, 100, 28, 210, 64) > 30, "the cash balance shows the host's credit");
+            void Release()
+            {
+                if (holding) display.Xdotool("mouseup", "1");
+                holding = false;
+            }
         }
         finally
         {
