@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Ringshot.Bench.Render;
-using Ringshot.Demo;
 using Ringshot.Engine.Input;
 using Ringshot.Engine.Loop;
 using Ringshot.Engine.Rendering;
@@ -11,7 +10,7 @@ using Ringshot.Engine.Scene;
 // Figures for the window and the frame loop:
 //   windowed frame time (median, p99) at 540 x 960 for boxes, balls, ring segments and texts,
 //   next to a plain Raylib loop drawing the same boxes, balls and texts in the same window;
-//   headless frames per second and bytes allocated per frame for the demo scene;
+//   headless frames per second and bytes allocated per frame for the loop with that scene;
 //   time from process start to the first frame on screen.
 // Needs a display; without one it runs itself again under a private Xvfb.
 //   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Render [-- --quick]
@@ -31,7 +30,9 @@ return 0;
 
 static void Headless(bool quick)
 {
-    foreach (var (scene, firing) in new[] { ("empty world", false), ("demo, idle", false), ("demo, firing", true) })
+    // The live game (balls, hits, rings turning) is measured by the gameplay benchmark; this one
+    // shows what the loop itself costs with and without the drawn scene's objects present.
+    foreach (var (scene, firing) in new[] { ("empty world", false), ("bench scene", false), ("bench scene, pointer held", true) })
     {
         var clock = new ManualRealClock();
         using var world = new World(new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
@@ -39,7 +40,7 @@ static void Headless(bool quick)
         var input = (ScriptedInput)world.Input.Source;
         input.PointerHeld = firing;
         input.PointerPosition = world.Screen.Centre;
-        if (scene != "empty world") DemoScene.Build(world);
+        if (scene != "empty world") BenchScene.Build(withRings: true);
         var frames = quick ? 3000 : 20000;
         for (var i = 0; i < 600; i++) loop.RunFrame();
         GC.Collect();
@@ -48,7 +49,7 @@ static void Headless(bool quick)
         for (var i = 0; i < frames; i++) loop.RunFrame();
         watch.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"headless {scene,-13}: {frames / watch.Elapsed.TotalSeconds,9:F0} frames/s, {bytes / (double)frames,8:F1} bytes allocated per frame");
+        Console.WriteLine($"headless {scene,-26}: {frames / watch.Elapsed.TotalSeconds,9:F0} frames/s, {bytes / (double)frames,8:F1} bytes allocated per frame");
     }
 }
 

@@ -15,15 +15,17 @@ public sealed class ScreenshotTests
         try
         {
             var shot = Path.Combine(work, "frame.png");
-            // Long enough for the login, the level load and the first tower's rise.
-            var (code, output) = Run(display!, "--data-dir", work, "--frames", "240", "--fixed-dt", "0.0166667", "--screenshot", shot);
+            // Long enough for the login, the level load and the first tower's rise. The level shows
+            // under the home screen; with the cash switch off no introduction page covers it.
+            var (code, output) = Run(display!, "--data-dir", work, "--frames", "240", "--fixed-dt", "0.0166667", "--cash-switch", "off", "--screenshot", shot);
             Assert.True(code == 0, $"exit {code}: {output}");
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((540, 960), (image.Width, image.Height));
 
-            // The sky: blue at the top, lighter further down (a gradient, not a flat fill).
-            var top = Pixel(image, 500, 6);
-            var lower = Pixel(image, 500, 150);
+            // The sky: blue at the top, lighter further down (a gradient, not a flat fill), seen
+            // beside the home screen's level strip.
+            var top = Pixel(image, 530, 6);
+            var lower = Pixel(image, 530, 150);
             Assert.True(top.B > top.R + 80, $"sky top {top}");
             Assert.True(lower.R > top.R + 10 && lower.G > top.G + 5, $"sky {top} -> {lower}");
 

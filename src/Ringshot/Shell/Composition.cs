@@ -34,13 +34,13 @@ internal static class Composition
 
     /// <summary>
     /// What the world shows first: the start-up scene, which logs in through the host and then
-    /// opens the stored level; a tap starts it. The play bot skips the start-up and loads its own levels.
+    /// opens the stored level under the home screen, whose tap starts it. The play bot comes the
+    /// same way, with the level it starts at stored first.
     /// </summary>
-    public static void StartContent(World world, bool autoplay)
+    public static void StartContent(World world)
     {
-        Game.Gameplay.TapToPlay.Create();
-        if (autoplay) world.Scenes.SetBuildList(Game.App.GameScenes.BuildList);
-        else Game.App.GameScenes.Start(world);
+        Game.Screens.ScreenWiring.Install();
+        Game.App.GameScenes.Start(world);
     }
 
     private sealed class Removal(FileLogSink sink) : IDisposable

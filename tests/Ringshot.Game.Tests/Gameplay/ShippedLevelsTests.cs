@@ -78,21 +78,37 @@ public sealed class ShippedLevelsTests : IDisposable
         }
     }
 
+    /// <summary>The game as it starts for a player: the screens wired in and the start-up scene opened.</summary>
+    private PlayBot LaunchWithBot(int first, int last, TextWriter output)
+    {
+        Ringshot.Game.Screens.ScreenWiring.Install();
+        var bot = new PlayBot(_f.Loop, new Ringshot.Engine.Input.ScriptedInput(), first, last, output);
+        Ringshot.Game.App.GameScenes.Start(_f.World);
+        return bot;
+    }
+
     [Fact]
     public void The_bot_plays_the_first_level_through_the_pointer_to_the_open_treasure()
     {
-        TapToPlay.Create();
         var output = new StringWriter();
-        var bot = new PlayBot(_f.Loop, new Ringshot.Engine.Input.ScriptedInput(), 1, 1, output);
+        var bot = LaunchWithBot(1, 1, output);
+        (bool Complete, bool Diamond, float Door)? atSettlement = null;
+        var open = GameHooks.OpenSettlementView!;
+        GameHooks.OpenSettlementView = () =>
+        {
+            var treasure = _f.Level.TreasureScript!;
+            atSettlement ??= (treasure.Complete, treasure.DiamondObj!.ActiveSelf, treasure.TrunkDoor!.Transform.LocalEulerAngles.X);
+            open();
+        };
 
         Assert.True(_f.RunUntil(() => bot.IsDone, 60 * 60));
 
-        var level = _f.Level;
         Assert.Equal(1, bot.Won);
-        Assert.True(level.TreasureScript!.Complete);
-        Assert.True(level.TreasureScript.DiamondObj!.ActiveSelf);
-        Assert.True(level.TreasureScript.TrunkDoor!.Transform.LocalEulerAngles.X > 260f);
+        Assert.NotNull(atSettlement);
+        Assert.True(atSettlement.Value.Complete && atSettlement.Value.Diamond, $"{atSettlement}");
+        Assert.True(atSettlement.Value.Door > 260f, $"{atSettlement}");
         Assert.Equal(2, PlayerPrefsMgr.Instance.LevelNumber);
+        Assert.Equal("Level2", _f.World.Scenes.Active.Name); // on through the settlement to the next home screen
         Assert.Equal(0, BulletScript.StopStrikes);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("level 1: won, ", lines[0]);
@@ -103,8 +119,7 @@ public sealed class ShippedLevelsTests : IDisposable
     [Trait("Category", "Slow")]
     public void The_bot_wins_all_hundred_levels_and_the_ring_blocks_more_as_they_go()
     {
-        TapToPlay.Create();
-        var bot = new PlayBot(_f.Loop, new Ringshot.Engine.Input.ScriptedInput(), 1, 100, TextWriter.Null);
+        var bot = LaunchWithBot(1, 100, TextWriter.Null);
 
         Assert.True(_f.RunUntil(() => bot.IsDone, 100 * 60 * 60 * 5));
 

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Ringshot.Engine.Core;
+using Ringshot.Engine.Scene;
+using Ringshot.Engine.UI;
+using Ringshot.Game.Bridge;
+using Ringshot.Game.Core;
+using Ringshot.Game.Economy;
+using Ringshot.Game.Gameplay;
+using Ringshot.Game.Persistence;
+using Ringshot.Game.UI;
+
+namespace Ringshot.Game.Screens;
+
+/// <summary>
+/// The bar over a level in play: the balances (with the cash economy on) and the level's progress,
+/// a bar that fills with every hit, the level number, and at the far end the level's reward icon or
+/// the next level's number.
+/// </summary>
+public sealed class GameView : BaseView
+{
+    /// <summary>The next level's number before the bar is full.</summary>
+    public static readonly Color TargetPending = new(0.51f, 0.55f, 0.65f, 1f);
+
+    private Text? m_cashText;
+    private Text? m_pointText;
+    private GameObject? progressEnd;
+    private Image? progressFill;
+    private Image? progressIcon;
+    private Text? progressText;
+    private Text? progressTargetText;
+
+    public override string Path => "UI/GameView";
+
+    public override EViewType ViewType => EViewType.Main;
+
+    public override void Init()
+    {
+        if (SwitchModel.Instance.bShowCash)
+        {
+            this.OnTap("TopBar/Point", OnPointClick);
+            this.OnTap("TopBar/Cash", OnCashClick);
+            m_pointText = Find<Text>("TopBar/Point/Text");
+            m_cashText = Find<Text>("TopBar/Cash/Text");
+        }
+        else
+        {
+            Find("TopBar/Point").Show(false);
+            Find("TopBar/Cash").Show(false);
+        }
+        progressEnd = Find("TopBar/Progress/End");
+        progressFill = Find<Image>("TopBar/Progress/Fill");
+        progressIcon = Find<Image>("TopBar/Progress/Icon");
+        progressText = Find<Text>("TopBar/Progress/Text");
+        progressTargetText = Find<Text>("TopBar/Progress/TargetText");
+    }
+
+    public void OnCashClick() => UnityToPlatform.OpenLuckyDog();
+
+    public void OnPointClick() => UnityToPlatform.OpenLuckyDog();
+
+    public override void OnShow()
+    {
+        if (SwitchModel.Instance.bShowCash)
+        {
+            UpdateCashText();
+            UpdatePointText();
+            CurrencyModel.Instance.RegisterDataUpdate(this);
+        }
+        UpdateProgress();
+        GameModel.Instance.RegisterDataUpdate(this);
+    }
+
+    public override void UpdateData(int code)
+    {
+        var showCash = SwitchModel.Instance.bShowCash;
+        switch ((ENotice)code)
+        {
+            case ENotice.Point when showCash:
+                UpdatePointText();
+                break;
+            case ENotice.Cash when showCash:
+                UpdateCashText();
+                break;
+            case ENotice.DestroyTick:
+                UpdateProgress();
+                break;
+        }
+    }
+
+    public override void OnClose()
+    {
+        GameModel.Instance.UnRegisterDataUpdate(this);
+        if (SwitchModel.Instance.bShowCash) CurrencyModel.Instance.UnRegisterDataUpdate(this);
+    }
+
+    public override void OnDestroy()
+    {
+    }
+
+    public void UpdatePointText()
+    {
+        if (m_pointText is not null) m_pointText.Value = CurrencyModel.Instance.Point.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateCashText()
+    {
+        if (m_cashText is not null) m_cashText.Value = CurrencyModel.Instance.FormatBalance();
+    }
+
+    public void UpdateProgress()
+    {
+        var model = GameModel.Instance;
+        var destroyed = model.BeDestroyed;
+        var total = model.totalToDestroy;
+        var full = destroyed == total;
+        // A level that has not said how much it holds shows an empty bar rather than a bar of NaN.
+        if (progressFill is not null) progressFill.FillAmount = total > 0 ? (float)destroyed / total : 0f;
+        var levelNumber = PlayerPrefsMgr.Instance.LevelNumber;
+        if (progressText is not null) progressText.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
+        progressEnd.Show(full);
+        if (model.Mode != CashMode.Normal)
+        {
+            if (progressIcon is null) return;
+            progressIcon.GameObject.SetActive(true);
+            var sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Main, model.Mode == CashMode.Point ? "level_icon_integration" : "level_icon_money");
+            if (sprite is not null)
+            {
+                progressIcon.Sprite = sprite;
+                progressIcon.SetNativeSize();
+            }
+            return;
+        }
+        progressIcon?.GameObject.SetActive(false);
+        if (progressTargetText is null) return;
+        progressTargetText.Value = (levelNumber + 1).ToString(CultureInfo.InvariantCulture);
+        progressTargetText.Color = full ? Color.White : TargetPending;
+    }
+}

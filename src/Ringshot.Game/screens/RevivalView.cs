@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ringshot.Engine.Loop;
+using Ringshot.Engine.Platform;
+using Ringshot.Engine.Scene;
+using Ringshot.Engine.Tweening;
+using Ringshot.Engine.UI;
+using Ringshot.Game.Bridge;
+using Ringshot.Game.Core;
+using Ringshot.Game.Economy;
+using Ringshot.Game.Gameplay;
+using Ringshot.Game.Persistence;
+using Ringshot.Game.UI;
+
+namespace Ringshot.Game.Screens;
+
+/// <summary>
+/// The second chance after a lost level: a ring counts ten seconds down while the player may watch
+/// a video to play on from where the level stopped, or, once the no-thanks button has grown in
+/// after two seconds, give up and start the level again. The end of the countdown decides nothing.
+/// </summary>
+public sealed class RevivalView : BaseView
+{
+    public const float Duration = 10f;
+    public const float ThanksDelay = 2f;
+    public const float ThanksGrow = 1f;
+    public const string VideoFailure = "Video_failure";
+
+    private Text? m_cashText;
+    private Text? m_pointText;
+    private Image? m_time;
+    private Text? clockText;
+    private Tween? tweener;
+    private UIButton? thanksBtn;
+    private Coroutine? m_noThanks;
+    private Tween? m_thanksGrow;
+
+    public override string Path => "UI/RevivalView";
+
+    public override EViewType ViewType => EViewType.Main;
+
+    /// <summary>The running countdown, or null before the first show.</summary>
+    public Tween? Countdown => tweener;
+
+    public override void Init()
+    {
+        if (SwitchModel.Instance.bShowCash)
+        {
+            this.OnTap("TopBar/Point", OnPointClick);
+            this.OnTap("TopBar/Cash", OnCashClick);
+            m_pointText = Find<Text>("TopBar/Point/Text");
+            m_cashText = Find<Text>("TopBar/Cash/Text");
+        }
+        else
+        {
+            Find("TopBar/Point").Show(false);
+            Find("TopBar/Cash").Show(false);
+        }
+        m_time = Find<Image>("Circle/Fill");
+        clockText = Find<Text>("Circle/Text");
+        var video = Find<UIButton>("ContinueBtn/");
+        if (video is not null) video.onClick = OnVideoClick;
+        thanksBtn = Find<UIButton>("ThanksBtn");
+        if (thanksBtn is not null) thanksBtn.onClick = _ => OnThanksClick();
+    }
+
+    public override void OnShow()
+    {
+        if (SwitchModel.Instance.bShowCash)
+        {
+            UpdateCashText();
+            UpdatePointText();
+        }
+        CurrencyModel.Instance.RegisterDataUpdate(this);
+        StartTimeAnim();
+        StopCoroutine(m_noThanks);
+        m_noThanks = StartCoroutine(ShowNoTanks());
+    }
+
+    public override void UpdateData(int code)
+    {
+        if (!SwitchModel.Instance.bShowCash) return;
+        switch ((ENotice)code)
+        {
+            case ENotice.Point:
+                UpdatePointText();
+                break;
+            case ENotice.Cash:
+                UpdateCashText();
+                break;
+        }
+    }
+
+    public override void OnClose()
+    {
+        CurrencyModel.Instance.UnRegisterDataUpdate(this);
+        // The reveal belongs to this showing; the next one starts its own.
+        StopCoroutine(m_noThanks);
+        m_noThanks = null;
+    }
+
+    public override void OnDestroy()
+    {
+    }
+
+    public void OnCashClick() => UnityToPlatform.OpenLuckyDog();
+
+    public void OnPointClick() => UnityToPlatform.OpenLuckyDog();
+
+    public void UpdatePointText()
+    {
+        if (m_pointText is not null) m_pointText.Value = CurrencyModel.Instance.Point.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateCashText()
+    {
+        if (m_cashText is not null) m_cashText.Value = CurrencyModel.Instance.FormatBalance();
+    }
+
+    /// <summary>Runs the ring from full to empty over <see cref="Duration"/>, the clock showing the whole seconds left.</summary>
+    public void StartTimeAnim()
+    {
+        tweener?.Kill();
+        var duration = Duration;
+        var ring = m_time;
+        var clock = clockText;
+        var shown = -1;
+        tweener = Tweens.Value(1f, 0f, duration, value =>
+        {
+            if (ring.IsAlive()) ring!.FillAmount = value;
+            // The text changes once a second; it is only formatted then.
+            var seconds = (int)MathF.Ceiling(value * duration);
+            if (seconds == shown || !clock.IsAlive()) return;
+            shown = seconds;
+            clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
+        }).SetLink(root);
+    }
+
+    public void StopTimeAnim() => tweener?.Kill();
+
+    /// <summary>Hides the no-thanks button, and after two seconds lets it grow in from nothing.</summary>
+    public IEnumerator ShowNoTanks()
+    {
+        if (thanksBtn is null) yield break;
+        var go = thanksBtn.GameObject;
+        m_thanksGrow?.Kill();
+        go.SetActive(false);
+        yield return new WaitForSeconds(ThanksDelay);
+        if (!go.IsAlive()) yield break;
+        go.SetActive(true);
+        go.Transform.LocalScale = Vector3.Zero;
+        m_thanksGrow = go.Transform.ScaleTo(Vector3.One, ThanksGrow).SetLink(go);
+    }
+
+    public void OnVideoClick(UIButton btn)
+    {
+        tweener?.Pause();
+        UnityToPlatform.WatchVideo(OnVideoAnswer);
+    }
+
+    private void OnVideoAnswer(string answer)
+    {
+        if (!int.TryParse(answer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var watched))
+        {
+            // Paused, and the video button still works: the player can ask again.
+            Log.Error($"RevivalView: the video answer \"{answer}\" is not a whole number");
+            return;
+        }
+        if (watched > 0)
+        {
+            Close();
+            var manager = GameManager._gameManager;
+            if (manager.IsAlive()) manager!.GameStarted = true;
+            if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnRevival();
+            Utils.Upload103("fb_revive_click", "video", "", "");
+            return;
+        }
+        UIMgr.GetView<Toast>().OpenMsg(VideoFailure);
+        tweener?.Play();
+    }
+
+    private void OnThanksClick()
+    {
+        var levelNumber = PlayerPrefsMgr.Instance.LevelNumber;
+        GameControl.Instance.LoadLevel(levelNumber);
+        StopTimeAnim();
+        Close();
+        UnityToPlatform.PlayFullAd(levelNumber);
+        Utils.Upload103("fb_revive_click", "nothanks", "", "");
+    }
+}

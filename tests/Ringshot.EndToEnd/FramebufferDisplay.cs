@@ -1,0 +1,142 @@
+using System.Diagnostics;
+
+namespace Ringshot.EndToEnd;
+
+/// <summary>
+/// A private Xvfb display the size of the game's window whose screen is kept in a file (Xvfb's
+/// frame buffer directory), so a test can look at the window at any moment while it drives it with
+/// xdotool. Disposing it stops the server and removes the file.
+/// </summary>
+public sealed class FramebufferDisplay : IDisposable
+{
+    private readonly Process _server;
+    private readonly string _dir;
+
+    private FramebufferDisplay(Process server, string name, string dir)
+    {
+        _server = server;
+        Name = name;
+        _dir = dir;
+    }
+
+    /// <summary>":N", for DISPLAY.</summary>
+    public string Name { get; }
+
+    public static string? Tool(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    public static FramebufferDisplay Start(int width, int height)
+    {
+        var xvfb = Tool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
+        var dir = Directory.CreateTempSubdirectory("ringshot-fb-").FullName;
+        for (var n = 420 + Environment.ProcessId % 150; n < 700; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -fbdir {dir} -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (p is null) continue;
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited) return new FramebufferDisplay(p, $":{n}", dir);
+        }
+        Directory.Delete(dir, true);
+        throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    /// <summary>The screen as it is now: RGB rows, top row first.</summary>
+    public Frame Capture()
+    {
+        byte[] b;
+        using (var s = new FileStream(Path.Combine(_dir, "Xvfb_screen0"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            b = new byte[s.Length];
+            s.ReadExactly(b);
+        }
+        // An XWD image: big-endian header fields, the colour map, then 32-bit pixels (blue, green, red, pad).
+        int U(int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+        int headerSize = U(0), width = U(16), height = U(20), bytesPerLine = U(48), colours = U(76);
+        var start = headerSize + colours * 12;
+        var rgb = new byte[width * height * 3];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var i = start + y * bytesPerLine + x * 4;
+            var o = (y * width + x) * 3;
+            (rgb[o], rgb[o + 1], rgb[o + 2]) = (b[i + 2], b[i + 1], b[i]);
+        }
+        return new Frame(width, height, rgb);
+    }
+
+    /// <summary>A click as a finger gives it: move, press, hold long enough for the game to see it, release.</summary>
+    public void Click(int x, int y, int holdMs = 80)
+    {
+        Xdotool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Press(holdMs);
+    }
+
+    public void Press(int holdMs)
+    {
+        Xdotool("mousedown", "1");
+        Thread.Sleep(holdMs);
+        Xdotool("mouseup", "1");
+    }
+
+    public void Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo(Tool("xdotool") ?? "xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(info)!;
+        p.WaitForExit(5000);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _server.Dispose();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public sealed record Frame(int Width, int Height, byte[] Rgb)
+    {
+        public (byte R, byte G, byte B) this[int x, int y]
+        {
+            get
+            {
+                var i = (y * Width + x) * 3;
+                return (Rgb[i], Rgb[i + 1], Rgb[i + 2]);
+            }
+        }
+
+        /// <summary>How many pixels of the rectangle differ between two frames by more than a little.</summary>
+        public int Differences(Frame other, int x0, int y0, int x1, int y1)
+        {
+            var n = 0;
+            for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (a, b) = (this[x, y], other[x, y]);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) n++;
+            }
+            return n;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Ringshot.EndToEnd;
+
+/// <summary>
+/// The main road of play in the real window, clicked through with xdotool as a player would:
+/// the first launch's cash introduction, the home screen, a level lost and revived with the video,
+/// won, the settlement, and the next level's home screen with the host's credit in the balance.
+/// Which screen is up is read from the host's analytics file; what it looks like, from the screen.
+/// </summary>
+public sealed class ScreensWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    [FramebufferFact]
+    public void A_player_clicks_from_the_home_screen_through_a_level_and_the_settlement_to_the_next_level()
+    {
+        using var display = FramebufferDisplay.Start(540, 960);
+        var data = Directory.CreateTempSubdirectory("ringshot-window-").FullName;
+        using var game = Launch(display, data);
+        var shown = new ShownViews(Path.Combine(data, "analytics.jsonl"));
+        try
+        {
+            // First launch, cash switch on: the cash introduction over the home screen.
+            WaitFor(() => shown.Count("CashIntroView") == 1, "the cash introduction", game);
+            var intro = Settled(display);
+            Assert.True(IsBlue(intro[270, 20]), $"introduction page {intro[270, 20]}");
+            Assert.True(IsGreen(intro[270, 880]), $"its button {intro[270, 880]}");
+            display.Click(270, 870);
+
+            WaitFor(() => shown.Count("MainView") == 2, "the home screen", game);
+            var home = Settled(display);
+            Assert.True(IsYellow(home[70, 160]), $"level 1, the current level {home[70, 160]}");
+            Assert.True(IsBlue(home[170, 160]), $"level 2, a later level {home[170, 160]}");
+            Assert.True(Sum(home[210, 45]) < 200, $"the cash pill {home[210, 45]}");
+
+            display.Click(270, 520); // the open area
+            WaitFor(() => shown.Count("GameView") == 1, "the in-game bar", game);
+            var bar = Settled(display);
+            Assert.True(IsOrange(bar[70, 123]), $"the level badge of the bar {bar[70, 123]}");
+
+            // Play: hold the fire down until a ball strikes the ring (the revival comes up, and the
+            // video, answered at once by the host, lets the level go on), then in short bursts at
+            // the middle of the screen. A level won before any strike goes on to the next one, so
+            // the road ends at the home screen after a win that came after a revival.
+            var revivals = 0;
+            var wins = 0;
+            var holding = false;
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(180);
+            display.Xdotool("mousemove", "270", "640");
+            while (DateTime.UtcNow < deadline && !game.HasExited)
+            {
+                if (shown.Count("RevivalView") > revivals)
+                {
+                    Release();
+                    var revival = Settled(display, 500);
+                    Assert.True(Sum(revival[20, 900]) < 260, $"the revival's dimmed backdrop {revival[20, 900]}");
+                    Assert.True(IsGreen(revival[270, 590]), $"the video button {revival[270, 590]}");
+                    revivals++;
+                    var bars = shown.Count("GameView");
+                    display.Click(270, 585);
+                    WaitFor(() => shown.Count("GameView") == bars + 1, "play again after the video", game);
+                    display.Xdotool("mousemove", "270", "640");
+                    continue;
+                }
+                if (shown.Count("SettlementView") > wins)
+                {
+                    Release();
+                    wins++;
+                    var win = Settled(display, 900);
+                    Assert.True(new[] { win[130, 150], win[140, 185], win[410, 150] }.Count(IsRed) >= 2,
+                        $"the title ribbon {win[130, 150]} {win[140, 185]} {win[410, 150]}");
+                    Assert.True(IsYellow(win[270, 62]), $"the middle star {win[270, 62]}");
+                    var homes = shown.Count("MainView");
+                    display.Click(270, 480); // puts the reward away
+                    Thread.Sleep(400);
+                    display.Click(270, 480); // on to the next level
+                    WaitFor(() => shown.Count("MainView") == homes + 1, "the next home screen", game);
+                    // The host's advert covers the game for a few seconds first.
+                    var x = 270 + (-360 + 180 * wins) / 2 - 20; // the next level's icon in the strip, beside its number
+                    var next = display.Capture();
+                    var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+                    while (DateTime.UtcNow < until && !IsYellow((next = display.Capture())[x, 160])) Thread.Sleep(200);
+                    Assert.True(IsYellow(next[x, 160]), $"level {wins + 1} is now the current level {next[x, 160]}");
+                    Assert.True(IsOrange(next[x - 70, 160]), $"level {wins} is marked as passed {next[x - 70, 160]}");
+                    Assert.True(next.Differences(home, 100, 28, 210, 64) > 30, "the cash balance shows the host's credit");
+                    if (revivals > 0) break;
+                    var bars = shown.Count("GameView");
+                    display.Click(270, 520);
+                    WaitFor(() => shown.Count("GameView") == bars + 1, "the next level's in-game bar", game);
+                    display.Xdotool("mousemove", "270", "640");
+                    continue;
+                }
+                if (revivals == 0)
+                {
+                    if (!holding) display.Xdotool("mousedown", "1");
+                    holding = true;
+                    Thread.Sleep(100);
+                    continue;
+                }
+                display.Press(220);
+                Thread.Sleep(160);
+            }
+            Assert.True(revivals > 0 && wins > 0, $"{revivals} revivals and {wins} won levels in the time given");
+
+            void Release()
+            {
+                if (holding) display.Xdotool("mouseup", "1");
+                holding = false;
+            }
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            game.WaitForExit(5000);
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static Process Launch(FramebufferDisplay display, string data)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "ringshot.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { exe, "--data-dir", data, "--video-answer", "1", "--cash-switch", "on" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        var p = Process.Start(info)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>The screen once the view that just opened has finished its entrance.</summary>
+    private static FramebufferDisplay.Frame Settled(FramebufferDisplay display, int ms = 600)
+    {
+        Thread.Sleep(ms);
+        return display.Capture();
+    }
+
+    private static void WaitFor(Func<bool> condition, string what, Process game)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            Assert.False(game.HasExited, $"the game ended while waiting for {what}");
+            Assert.True(DateTime.UtcNow < deadline, $"waited in vain for {what}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private static int Sum((byte R, byte G, byte B) p) => p.R + p.G + p.B;
+
+    private static bool IsBlue((byte R, byte G, byte B) p) => p.B > 170 && p.B > p.R + 60;
+
+    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 140 && p.G > p.R + 50 && p.G > p.B + 50;
+
+    private static bool IsYellow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
+
+    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 80 and < 190 && p.B < 90;
+
+    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 170 && p.G < 110 && p.B < 120;
+
+    /// <summary>The views the game reported showing, read from the host's analytics file as it grows.</summary>
+    private sealed class ShownViews(string file)
+    {
+        private static readonly Regex Show = new("\"event\":\"fb_interface_show\".*?\"entrance\":\"([A-Za-z]+)\"");
+
+        public int Count(string view)
+        {
+            if (!File.Exists(file)) return 0;
+            using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var r = new StreamReader(s);
+            return Show.Matches(r.ReadToEnd()).Count(m => m.Groups[1].Value == view);
+        }
+    }
+}

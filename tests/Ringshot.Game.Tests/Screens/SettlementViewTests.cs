@@ -1,0 +1,144 @@
+using System.Text.Json.Nodes;
+using Ringshot.Engine.Rendering;
+using Ringshot.Engine.Scene;
+using Ringshot.Engine.UI;
+using Ringshot.Game.App;
+using Ringshot.Game.Economy;
+using Ringshot.Game.Gameplay;
+using Ringshot.Game.Persistence;
+using Ringshot.Game.Screens;
+using Ringshot.Game.Tests.Support;
+using Ringshot.Game.UI;
+
+namespace Ringshot.Game.Tests.Screens;
+
+[Collection("Game")]
+public sealed class SettlementViewTests
+{
+    /// <summary>Level 7 won: the settlement opens while the stored level is still 7.</summary>
+    private static SettlementView Win(ScreenFixture f, CashMode mode, LotteryCfg? cfg)
+    {
+        ScreenFixture.Prefs.LevelNumber = 7;
+        (GameModel.Instance.Mode, GameModel.Instance.cfg) = (mode, cfg);
+        var view = f.Open<SettlementView>();
+        ScreenFixture.Prefs.LevelNumber = 8; // the treasure's opening moves the stored level on
+        return view;
+    }
+
+    /// <summary>The reward panel as the player sees it: "-" when hidden, else "sprite text".</summary>
+    private static string Reward(SettlementView view)
+    {
+        var panel = ScreenFixture.Part(view, "Reward").ActiveSelf;
+        Assert.Equal(panel, ScreenFixture.Part(view, "Middle/Mask").ActiveSelf);
+        if (!panel) return "-";
+        var icon = ScreenFixture.Part<Image>(view, "Reward/icon_money");
+        Assert.Equal(icon.Sprite!.Size, icon.RectTransform.SizeDelta);
+        return $"{icon.Sprite.Name} {ScreenFixture.TextOf(view, "Reward/icon_money/Text")}";
+    }
+
+    [Theory]
+    [InlineData(CashMode.Normal, 150, 0, "-")]
+    [InlineData(CashMode.Cash, 150, 0, "cash USD 3.00")]
+    [InlineData(CashMode.Point, 30, 1, "integration 30")]
+    [InlineData(CashMode.Cash, -1, 0, "-")] // played without a draw configuration: no amount to show
+    [InlineData(CashMode.Point, -1, 1, "-")]
+    public void The_settlement_names_the_level_and_shows_what_a_reward_level_paid(CashMode mode, int cash, int rewardType, string reward)
+    {
+        using var f = new ScreenFixture();
+        CurrencyModel.Instance.CurrencyRate = 2f;
+        var view = Win(f, mode, cash < 0 ? null : new LotteryCfg(1, 1, -1, -1, cash, rewardType));
+
+        Assert.Equal("LEVEL 7", ScreenFixture.TextOf(view, "Middle/Title/bg_Title/Text"));
+        Assert.Equal(reward, Reward(view));
+        Assert.Equal(cash < 0, f.Errors.Any(e => e.Contains("without a draw configuration", StringComparison.Ordinal)));
+        var confetti = ScreenFixture.Part<UIConfetti>(view, "Confetti - Heart PS");
+        Assert.Same(confetti.GameObject, view.Effect);
+        f.Frames(10);
+        Assert.True(confetti.PieceCount > 0);
+        Assert.False(confetti.Raycast(default));
+    }
+
+    [Fact]
+    public void The_first_tap_on_a_reward_puts_it_away_and_the_next_goes_on_to_the_next_level_then_an_advert()
+    {
+        using var f = new ScreenFixture();
+        var open = GameHooks.OpenMainView!;
+        GameHooks.OpenMainView = () =>
+        {
+            f.Calls.Add($"home, settlement {ScreenFixture.State<SettlementView>()}");
+            open();
+        };
+        var view = Win(f, CashMode.Point, new LotteryCfg(1, 1, -1, -1, 30, 1));
+
+        f.Tap(view, "Middle/Mask");
+        Assert.Equal("-", Reward(view));
+        Assert.Equal(EViewState.Open, ScreenFixture.State<SettlementView>());
+        Assert.DoesNotContain(f.Calls, c => c.StartsWith("home", StringComparison.Ordinal));
+
+        f.Tap(view, "Mask");
+        Assert.Equal(["home, settlement Close", "PlayAdsBridge(8)"], f.Calls.Where(c => c.StartsWith("home", StringComparison.Ordinal) || c.StartsWith("PlayAds", StringComparison.Ordinal)));
+        Assert.Equal(EViewState.Open, ScreenFixture.State<MainView>());
+        Assert.Equal(GameScenes.LevelScene(8), f.World.Scenes.Active.Name);
+        Assert.Equal(8, ScreenFixture.Prefs.LevelNumber);
+    }
+
+    [Fact]
+    public void A_plain_level_goes_on_with_one_tap()
+    {
+        using var f = new ScreenFixture();
+        var view = Win(f, CashMode.Normal, null);
+        f.Tap(view, "Mask");
+        Assert.Equal(EViewState.Close, ScreenFixture.State<SettlementView>());
+        Assert.Equal(EViewState.Open, ScreenFixture.State<MainView>());
+        Assert.Equal(1, f.Count("PlayAdsBridge(8)"));
+    }
+
+    [Theory]
+    [InlineData(CashMode.Cash, 2, false, true)]
+    [InlineData(CashMode.Cash, 1, false, false)]
+    [InlineData(CashMode.Cash, 5, true, false)]
+    [InlineData(CashMode.Point, 5, false, false)]
+    [InlineData(CashMode.Normal, 5, false, false)]
+    public void The_rating_is_asked_for_after_the_second_paid_cash_level_until_the_player_answers(CashMode mode, int cashLevels, bool rated, bool asked)
+    {
+        using var f = new ScreenFixture();
+        ScreenFixture.Prefs.CashLevel = cashLevels;
+        ScreenFixture.Prefs.HasRate = rated;
+        var view = Win(f, mode, new LotteryCfg(1, 1, -1, -1, 30, mode == CashMode.Cash ? 0 : 1));
+        f.Tap(view, "Middle/Mask");
+        f.Tap(view, "Mask");
+        // The rating dialog comes with the settings; until then the attempt is all there is to see.
+        Assert.Equal(asked, f.Game.LogSink.Messages.Contains("RateDialog is not in this build; the tap opens nothing"));
+    }
+
+    /// <summary>The shipped screen with one more part: a mesh renderer and a switched-off canvas, both at drawing order 5.</summary>
+    private static void WithLayeredParts(ScreenFixture f, string path)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Assets, path + ".json")))!.AsObject();
+        root["children"]!.AsArray().Add(JsonNode.Parse("""
+            { "name": "Layered", "components": [{ "type": "MeshRenderer", "SortingOrder": 5 }],
+              "children": [{ "name": "Inner", "active": false, "rect": { "Anchor": "stretch" }, "components": [{ "type": "Canvas", "SortingOrder": 5 }] }] }
+            """));
+        f.Screens.Items[path] = Template.Parse(root.ToJsonString(), path);
+    }
+
+    [Theory]
+    [InlineData(typeof(SettlementView), 65)]
+    [InlineData(typeof(CashRewardView), 45)]
+    public void Each_built_screen_lifts_its_drawing_orders_once(Type viewType, int order)
+    {
+        using var f = new ScreenFixture();
+        var view = UIMgr.GetView(viewType)!;
+        WithLayeredParts(f, view.Path);
+        for (var i = 0; i < 2; i++)
+        {
+            if (view is CashRewardView reward) reward.Open(new LotteryCfg(1, 1, -1, -1, 10, 0));
+            else view.Open();
+            f.Seconds(0.5f);
+            view.Close();
+            f.Seconds(0.5f);
+        }
+        Assert.Equal(order, ScreenFixture.Part<MeshRenderer>(view, "Layered").SortingOrder);
+        Assert.Equal(order, ScreenFixture.Part<Canvas>(view, "Layered/Inner").SortingOrder);
+    }
+}
