@@ -10,7 +10,7 @@ using Ringshot.Game.Persistence;
 using Ringshot.Game.Screens;
 using Ringshot.Game.UI;
 
-// What the game's screens cost: building each one from its resource on first use, and a frame
+// What the game's screens cost (the pages, the pop-ups and the test pages): building each one from its resource on first use, and a frame
 // with each one up (the frame's updates, tweens and routines, then the canvases' draw list: all
 // that happens before the vertices go to the graphics card), with the bytes a frame allocates:
 //   dotnet run -c Release --project bench/Ringshot.Bench.Screens [-- --quick]
@@ -33,10 +33,21 @@ PlayerPrefsMgr.Instance.LevelNumber = 7;
 var model = GameModel.Instance;
 (model.Mode, model.cfg, model.totalToDestroy) = (CashMode.Cash, new LotteryCfg(1, 1, -1, -1, 150, 0), 40);
 var frames = quick ? 300 : 2000;
+// The daily tasks as a player sees them mid-day: one resting, one to claim, a chest waiting.
+var now = new DateTime(2026, 3, 1, 12, 0, 0);
+Ringshot.Game.Core.TimeMgr.Instance.GetNetTime(now);
+var daily = DailyModel.Instance;
+daily.LoadAllTask();
+(daily.StateList[0].state, daily.StateList[0].claimTime) = (TaskStateEnum.Claimed, now.AddHours(-2));
+daily.StateList[1].state = TaskStateEnum.ToClaim;
+daily.ProgressStateList[0].state = TaskStateEnum.ToClaim;
+PlayerPrefsMgr.Instance.TaskCount = 2;
 
 Console.WriteLine($"{"first build and show",-44} {"ms",8}");
 foreach (var view in new IView[] { UIMgr.GetView<MainView>(), UIMgr.GetView<GameView>(), UIMgr.GetView<RevivalView>(),
-             UIMgr.GetView<SettlementView>(), UIMgr.GetView<CashIntroView>(), UIMgr.GetView<CashRewardView>() })
+             UIMgr.GetView<SettlementView>(), UIMgr.GetView<CashIntroView>(), UIMgr.GetView<CashRewardView>(),
+             UIMgr.GetView<DailyTaskView>(), UIMgr.GetView<SettingView>(), UIMgr.GetView<RateDialog>(),
+             UIMgr.GetView<LotteryTestView>(), UIMgr.GetView<LevelMenu>() })
 {
     var start = Stopwatch.GetTimestamp();
     view.Open();
@@ -52,6 +63,10 @@ Run("home screen (steady)", () => UIMgr.GetView<MainView>().Open(), () => { });
 Run("in-game bar, a hit every frame", () => UIMgr.GetView<GameView>().Open(), () => model.BeDestroyed = (model.BeDestroyed + 1) % 41);
 Run("revival, countdown running", () => UIMgr.GetView<RevivalView>().Open(), () => { });
 Run("settlement, confetti falling", () => UIMgr.GetView<SettlementView>().Open(), () => { });
+UIMgr.GetView<SettlementView>().Close();
+Run("daily tasks, a chest pulsing, a rest counting", () => UIMgr.GetView<DailyTaskView>().Open(), () => { });
+Run("daily tasks shown again every frame (refill)", () => { }, () => UIMgr.GetView<DailyTaskView>().Open());
+Run("level picker (100 buttons, steady)", () => UIMgr.GetView<LevelMenu>().Open(), () => { });
 return 0;
 
 void Run(string name, Action open, Action change)

@@ -91,13 +91,13 @@ public sealed class DailyTaskItem : Behaviour
             case TaskStateEnum.ToClaim:
                 SetButton(ClaimSprite, "CLAIM", normal);
                 SetProgress(1f, cfg.Condition, cfg.Condition);
-                SetShown(timerBlock, false);
+                timerBlock.Show(false);
                 break;
             default:
                 var done = m_taskState?.completed ?? 0;
                 SetButton(GoSprite, "GO", normal);
                 SetProgress(cfg.Condition > 0 ? (float)done / cfg.Condition : 0f, done, cfg.Condition);
-                SetShown(timerBlock, false);
+                timerBlock.Show(false);
                 break;
         }
     }
@@ -142,28 +142,23 @@ public sealed class DailyTaskItem : Behaviour
         var remaining = state.claimTime.AddSeconds(DailyModel.Interval) - TimeMgr.Instance.NowTime;
         if (remaining.TotalSeconds > 0 && timerText is not null)
         {
-            SetShown(timerBlock, true);
+            timerBlock.Show(true);
             timerText.Stop();
             timerText.SetTime((int)remaining.TotalSeconds);
             var clock = timerText;
             timerText.setCountDownComplete(() =>
             {
                 clock.Stop();
-                SetShown(timerBlock, false);
+                timerBlock.Show(false);
                 ResetTask();
             });
             timerText.Run();
         }
         else
         {
-            SetShown(timerBlock, false);
+            timerBlock.Show(false);
             ResetTask();
         }
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go.IsAlive()) go!.SetActive(shown);
     }
 
     private void ResetTask()

@@ -60,8 +60,7 @@ public sealed class DailyTaskView : FullView
 
     public override void Init()
     {
-        var close = Find<UIButton>("Top/CloseBtn");
-        if (close is not null) close.onClick = Close;
+        this.OnTap("Top/CloseBtn", Close);
         progressBlock = Find("Progress");
         progressFill = Find<Image>("Progress/Fill");
         itemGroup = Find("Content/ScrollView/Viewport/Content");
@@ -96,8 +95,8 @@ public sealed class DailyTaskView : FullView
         var path = ChestPaths[index];
         var money = Find(path + "/Money");
         var point = Find(path + "/Point");
-        money?.SetActive(hasCash);
-        point?.SetActive(!hasCash);
+        money.Show(hasCash);
+        point.Show(!hasCash);
         var block = hasCash ? money : point;
         var icon = Find<UIButton>(block, "Icon");
         if (icon is not null) icon.onClick = _ => OnChestClick(index, hasCash);

@@ -42,8 +42,7 @@ public sealed class LotteryTestView : BaseView
             var test = tests[i];
             btnList[i].onClick = _ => test();
         }
-        var close = Find<UIButton>("Button");
-        if (close is not null) close.onClick = Close;
+        this.OnTap("Button", Close);
     }
 
     public override void OnShow() => RefreshLabels();

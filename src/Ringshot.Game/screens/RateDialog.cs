@@ -38,8 +38,7 @@ public sealed class RateDialog : Dialog
             if (button is not null) button.onClick = OnStarClick;
             stars[i - 1] = Find(star + "/Image");
         }
-        var exit = Find<UIButton>("Panel/exit");
-        if (exit is not null) exit.onClick = Close;
+        this.OnTap("Panel/exit", Close);
         btn_ok = Find<UIButton>("Panel/submit");
         if (btn_ok is not null) btn_ok.onClick = OnOkClick;
     }

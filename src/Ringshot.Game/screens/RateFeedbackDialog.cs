@@ -11,8 +11,8 @@ public sealed class RateFeedbackDialog : Dialog
 
     public override void Init()
     {
-        var blank = Find<UIButton>("Blank");
-        if (blank is not null) blank.onClick = Close;
+        // The dialog's frame is itself the tap-anywhere area, so the shared blocker after it stays free for closing.
+        this.OnTap("Blank", Close);
     }
 
     public override void OnShow()

@@ -22,16 +22,16 @@ public sealed class SettingView : Dialog
 
     public override void Init()
     {
-        Wire("Panel/CloseBtn", Close);
-        vibOnBtn = Wire("Panel/VibrationOn", () => SetVibrate(false));
-        vibOffBtn = Wire("Panel/VibrationOff", () => SetVibrate(true));
-        soundOnBtn = Wire("Panel/SoundOn", () => SetSound(false));
-        soundOffBtn = Wire("Panel/SoundOff", () => SetSound(true));
+        this.OnTap("Panel/CloseBtn", Close);
+        vibOnBtn = this.OnTap("Panel/VibrationOn", () => SetVibrate(false));
+        vibOffBtn = this.OnTap("Panel/VibrationOff", () => SetVibrate(true));
+        soundOnBtn = this.OnTap("Panel/SoundOn", () => SetSound(false));
+        soundOffBtn = this.OnTap("Panel/SoundOff", () => SetSound(true));
         var prefs = PlayerPrefsMgr.Instance;
         SetSound(prefs.IsSoundOn);
         SetVibrate(prefs.IsVibrate);
-        Wire("Panel/PolicyBtn", Utils.OpenPrivacyPolicy);
-        Wire("Panel/TermsBtn", Utils.OpenTermsAndService);
+        this.OnTap("Panel/PolicyBtn", Utils.OpenPrivacyPolicy);
+        this.OnTap("Panel/TermsBtn", Utils.OpenTermsAndService);
     }
 
     public void SetSound(bool on)
@@ -48,15 +48,8 @@ public sealed class SettingView : Dialog
 
     private static void ShowPair(UIButton? onBtn, UIButton? offBtn, bool on)
     {
-        onBtn?.GameObject.SetActive(on);
-        offBtn?.GameObject.SetActive(!on);
-    }
-
-    private UIButton? Wire(string url, Action action)
-    {
-        var button = Find<UIButton>(url);
-        if (button is not null) button.onClick = _ => action();
-        return button;
+        onBtn?.GameObject.Show(on);
+        offBtn?.GameObject.Show(!on);
     }
 
     public override void OnShow()

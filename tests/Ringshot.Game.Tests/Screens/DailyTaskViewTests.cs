@@ -191,16 +191,17 @@ public sealed class DailyTaskViewTests : IDisposable
         NoticeCenter.Instance.Register(ENotice.GameStart, (_, _) => started++);
         Task(1).state = TaskStateEnum.Claimed;
         Task(1).claimTime = Now;
-        UIMgr.GetView<MainView>();
+        _f.Open<MainView>();
         Show();
+        Assert.Equal(EViewState.Close, UIMgr.GetState<MainView>()); // under the task page
 
         _f.Tap(View, Row(0) + "/ConfirmedBtn");
         Assert.Equal((0, EViewState.Open), (started, UIMgr.GetState<DailyTaskView>()));
         Assert.DoesNotContain(_f.Host.CallNames, c => c.StartsWith("StartLottery", StringComparison.Ordinal));
 
         _f.Tap(View, Row(2) + "/ConfirmedBtn");
-        Assert.Equal((1, EViewState.Close), (started, UIMgr.GetState<DailyTaskView>()));
-        Assert.NotEqual(EViewState.Open, UIMgr.GetState<MainView>());
+        Assert.Equal((1, EViewState.Close, EViewState.Close), (started, UIMgr.GetState<DailyTaskView>(), UIMgr.GetState<MainView>()));
+        Assert.Null(UIMgr.Instance.GetLayer(EViewType.Main).GetLast()); // no page left over the level
     }
 
     // ---- the rest after a claim --------------------------------------------------------------------

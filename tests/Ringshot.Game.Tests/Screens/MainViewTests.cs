@@ -133,12 +133,16 @@ public sealed class MainViewTests
         f.Tap(view, "TopBar/Cash");
         f.Tap(view, "TopBar/Point");
         f.Tap(view, "BtnList/CashOut");
-        f.Tap(view, "TopBar/Setting"); // the settings come later: nothing opens, the tap is still reported
+        f.Tap(view, "TopBar/Setting");
+        Assert.Equal(EViewState.Open, ScreenFixture.State<SettingView>());
+        UIMgr.GetView<SettingView>().Close();
+        f.Seconds(0.4f);
         f.Tap(view, "BtnList/Reward");
+        Assert.Equal(EViewState.Open, ScreenFixture.State<DailyTaskView>());
+        UIMgr.GetView<DailyTaskView>().Close(); // back to the home page
         Assert.Equal(["OpenLuckyDog()", "OpenLuckyDog()", "OpenCashOut()"], f.Calls.Where(c => c.StartsWith("Open", StringComparison.Ordinal)));
         Assert.Equal(["fb_home_click cash", "fb_home_click token", "fb_home_click cashout", "fb_home_click setting", "fb_home_click reward"],
             f.Events.Where(e => e.StartsWith("fb_home_click", StringComparison.Ordinal)));
-        Assert.Contains(f.Game.LogSink.Messages, m => m == "SettingView is not in this build; the tap opens nothing");
 
         f.Tap(view, "BtnList/Help");
         Assert.Equal(EViewState.Open, ScreenFixture.State<CashIntroView>());

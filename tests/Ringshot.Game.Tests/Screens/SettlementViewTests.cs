@@ -107,8 +107,8 @@ public sealed class SettlementViewTests
         var view = Win(f, mode, new LotteryCfg(1, 1, -1, -1, 30, mode == CashMode.Cash ? 0 : 1));
         f.Tap(view, "Middle/Mask");
         f.Tap(view, "Mask");
-        // The rating dialog comes with the settings; until then the attempt is all there is to see.
-        Assert.Equal(asked, f.Game.LogSink.Messages.Contains("RateDialog is not in this build; the tap opens nothing"));
+        f.Seconds(0.5f);
+        Assert.Equal(asked ? EViewState.Open : EViewState.None, ScreenFixture.State<RateDialog>());
     }
 
     /// <summary>The shipped screen with one more part: a mesh renderer and a switched-off canvas, both at drawing order 5.</summary>

@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Ringshot.Content.Atlases;
 
 /// <summary>
-/// The daily task page: the row buttons (GO, CLAIM, CLAIMED!), the reward pictures of a row (a
+/// The daily task page (its background and panels come from the Main atlas): the row buttons (GO, CLAIM, CLAIMED!), the reward pictures of a row (a
 /// stack of notes, a pile of coins), the claimed chests with their tick, the glow behind a chest
 /// that waits, the day's progress bar with its five step marks, the row's small bar, and the clock
 /// beside a resting task's countdown.
@@ -20,49 +20,37 @@ public sealed class DailyTaskAtlas : IAtlasSource
 
     public IEnumerable<SpriteSource> Sprites()
     {
-        yield return new SpriteSource("page_bg", 8, 256, c =>
-        {
-            using var p = Paint.VerticalGradient(new SKRect(0, 0, 8, 256), Paint.Hex("#3E8BF0"), Paint.Hex("#5B3FC9"));
-            c.DrawRect(new SKRect(0, 0, 8, 256), p);
-        });
-        yield return new SpriteSource("glass_panel", 128, 128, c =>
-        {
-            var r = new SKRect(1, 1, 127, 127);
-            Paint.RoundRect(c, r, 44, Paint.Fill(new SKColor(18, 27, 58, 150)));
-            using var edge = Paint.Stroke(new SKColor(255, 255, 255, 50), 3);
-            c.DrawRoundRect(SKRect.Inflate(r, -1.5f, -1.5f), 42.5f, 42.5f, edge);
-        }).WithBorder(50);
-
         foreach (var (name, light, body, lip) in RowButtons)
             yield return new SpriteSource(name, 192, 132, c => Paint.ButtonFace(c, 192, 132, 46, light, body, lip)) with { Left = 60, Right = 60, Top = 56, Bottom = 60 };
 
         yield return new SpriteSource("daily_rewards_money_img_money", 128, 128, c =>
         {
-            ExtraArt.Banknote(c, new SKRect(14, 52, 114, 104), -10);
-            ExtraArt.Banknote(c, new SKRect(14, 30, 114, 82), 8);
+            GameArt.Banknote(c, new SKRect(14, 52, 114, 104), -10);
+            GameArt.Banknote(c, new SKRect(14, 30, 114, 82), 8);
         });
         yield return new SpriteSource("daily_rewards_money_img_integration", 128, 128, c =>
         {
-            ExtraArt.Coin(c, 44, 80, 34);
-            ExtraArt.Coin(c, 84, 82, 34);
-            ExtraArt.Coin(c, 64, 50, 38);
+            GameArt.Coin(c, 44, 82, 32);
+            GameArt.Coin(c, 84, 84, 32);
+            GameArt.Coin(c, 64, 50, 38);
         });
 
         yield return new SpriteSource("level_icon_money_d", 136, 136, c =>
         {
-            ExtraArt.Disc(c, 68, 66, 60, Paint.Hex("#EEF1F6"), Paint.Hex("#D5DBE5"), 6, Paint.Hex("#A9B2C2"));
             using var grey = ExtraArt.Greyed();
             c.SaveLayer(grey);
-            ExtraArt.Banknote(c, new SKRect(26, 46, 110, 88), -14);
+            GameArt.RimmedDisc(c, 68, 66, 60, Paint.Hex("#EFFFF0"), Paint.Hex("#CDF3D2"), 6, GameArt.CashBody);
+            GameArt.Banknote(c, new SKRect(26, 46, 110, 88), -14);
             c.Restore();
             ExtraArt.Tick(c, 104, 104, 26);
         });
         yield return new SpriteSource("level_icon_integration_d", 136, 136, c =>
         {
-            ExtraArt.Disc(c, 68, 66, 60, Paint.Hex("#EEF1F6"), Paint.Hex("#D5DBE5"), 6, Paint.Hex("#A9B2C2"));
             using var grey = ExtraArt.Greyed();
             c.SaveLayer(grey);
-            ExtraArt.Coin(c, 68, 64, 44);
+            using (var rim = Paint.Fill(SKColors.White))
+                c.DrawCircle(68, 66, 60, rim);
+            GameArt.Coin(c, 68, 64, 52);
             c.Restore();
             ExtraArt.Tick(c, 104, 104, 26);
         });
@@ -72,9 +60,9 @@ public sealed class DailyTaskAtlas : IAtlasSource
             Paint.RoundRect(c, new SKRect(0, 0, DayBarWidth, DayBarHeight), DayBarHeight / 2f, Paint.Fill(new SKColor(10, 16, 44, 150))));
         yield return new SpriteSource("day_bar_fill", DayBarWidth, DayBarHeight, c => PaintBar(c, DayBarWidth, DayBarHeight, "#FFE36B", "#FFA51F"));
         yield return new SpriteSource("step_on", 76, 76, c =>
-            ExtraArt.Disc(c, 38, 37, 33, Paint.Hex("#FFE36B"), Paint.Hex("#FF9F1C"), 5, SKColors.White));
+            GameArt.RimmedDisc(c, 38, 37, 33, Paint.Hex("#FFE36B"), Paint.Hex("#FF9F1C"), 5, SKColors.White));
         yield return new SpriteSource("step_off", 76, 76, c =>
-            ExtraArt.Disc(c, 38, 37, 33, Paint.Hex("#33467A"), Paint.Hex("#1D2950"), 5, Paint.Hex("#8C9CC6")));
+            GameArt.RimmedDisc(c, 38, 37, 33, Paint.Hex("#33467A"), Paint.Hex("#1D2950"), 5, Paint.Hex("#8C9CC6")));
 
         yield return new SpriteSource("row_bar_track", RowBarWidth, RowBarHeight, c =>
             Paint.RoundRect(c, new SKRect(0, 0, RowBarWidth, RowBarHeight), RowBarHeight / 2f, Paint.Fill(Paint.Hex("#E1E6F0"))));
