@@ -6,7 +6,8 @@ namespace Ringshot.EndToEnd;
 /// <summary>
 /// The main road of play in the real window, clicked through with xdotool as a player would:
 /// the first launch's cash introduction, the home screen, a level lost and revived with the video,
-/// won, the settlement, and the next level's home screen with the host's credit in the balance.
+/// won, the settlement, the daily task page the win fills, and the next level's home screen with
+/// the host's credit in the balance.
 /// Which screen is up is read from the host's analytics file; what it looks like, from the screen.
 /// </summary>
 public sealed class ScreensWindowTests
@@ -76,7 +77,18 @@ public sealed class ScreensWindowTests
                     display.Click(270, 480); // puts the reward away
                     Thread.Sleep(400);
                     display.Click(270, 480); // on to the next level
+                    var tasks = shown.Count("DailyTaskView");
                     WaitFor(() => shown.Count("MainView") == homes + 1, "the next home screen", game);
+                    // The won level finished a daily task, so the task page comes up over the home
+                    // screen; its back button leads home (once the host's advert has gone).
+                    WaitFor(() => shown.Count("DailyTaskView") == tasks + 1, "the daily task page", game);
+                    var back = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+                    while (DateTime.UtcNow < back && shown.Count("MainView") == homes + 1)
+                    {
+                        display.Click(49, 47);
+                        Thread.Sleep(600);
+                    }
+                    Assert.True(shown.Count("MainView") == homes + 2, "back from the task page to the home screen");
                     // The host's advert covers the game for a few seconds first.
                     var x = 270 + (-360 + 180 * wins) / 2 - 20; // the next level's icon in the strip, beside its number
                     var next = display.Capture();

@@ -42,6 +42,9 @@ public sealed class PlayBot
     /// </summary>
     private const int HomeSteadyFrames = 5;
 
+    /// <summary>Frames a page or dialog over the home screen is given to finish its entrance before the bot taps it.</summary>
+    private const int ScreenSettleFrames = 30;
+
     private readonly GameLoop _loop;
     private readonly ScriptedInput _input;
     private readonly TextWriter _output;
@@ -63,6 +66,7 @@ public sealed class PlayBot
     private bool _videoAsked;
     private int _tapFrames = -1;
     private int _homeFrames;
+    private int _overFrames;
     private bool _pendingLoad;
     private LevelScript? _levelScript;
 
@@ -153,6 +157,9 @@ public sealed class PlayBot
             Tap(UIMgr.GetView<CashIntroView>(), "ConfirmBtn");
             return;
         }
+        // A won level can leave a daily task to claim, and the second paid cash level brings the
+        // rating question: both come up over the home screen, and the bot goes back past them.
+        if (GoBackFrom<DailyTaskView>("Top/CloseBtn") || GoBackFrom<RateDialog>("Panel/exit")) return;
         var home = UIMgr.GetView<MainView>();
         _levelScript = Objects.FindObjectOfType<LevelScript>();
         var ready = UIMgr.GetState<MainView>() == EViewState.Open && _levelScript is not null &&
@@ -183,6 +190,22 @@ public sealed class PlayBot
         _cooling = false;
         Tap(home, "Overlay");
         Enter(State.Play);
+    }
+
+    /// <summary>Taps the way back out of <typeparamref name="T"/> once it has been up long enough to have grown in; true while it is up.</summary>
+    private bool GoBackFrom<T>(string path) where T : class, IView, new()
+    {
+        if (UIMgr.GetState<T>() != EViewState.Open)
+        {
+            _overFrames = 0;
+            return false;
+        }
+        if (++_overFrames > ScreenSettleFrames)
+        {
+            _overFrames = 0;
+            Tap(UIMgr.GetView<T>(), path);
+        }
+        return true;
     }
 
     private void Strike()

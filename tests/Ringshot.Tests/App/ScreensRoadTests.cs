@@ -80,9 +80,9 @@ public sealed class ScreensRoadTests : IDisposable
         Assert.EndsWith("autoplay: 1/1 levels won" + Environment.NewLine, output.ToString());
 
         // The first launch explained the cash economy over the home screen; then the level, the
-        // in-game bar, the win and on to level 2.
+        // in-game bar, the win and on to level 2, where the task the win finished waits on its page.
         var shown = ShownViews().Where(v => v != "WaitingView").ToList();
-        Assert.Equal(["MainView", "CashIntroView", "MainView", "GameView", "SettlementView", "MainView"], shown);
+        Assert.Equal(["MainView", "CashIntroView", "MainView", "GameView", "SettlementView", "MainView", "DailyTaskView", "MainView"], shown);
         Assert.Equal(EViewState.Open, UIMgr.GetState<MainView>());
         Assert.Equal(EViewState.Close, UIMgr.GetState<SettlementView>());
         Assert.Equal(("Level2", 2), (_world.Scenes.Active.Name, PlayerPrefsMgr.Instance.LevelNumber));
