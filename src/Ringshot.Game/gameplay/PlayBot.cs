@@ -158,8 +158,10 @@ public sealed class PlayBot
             return;
         }
         // A won level can leave a daily task to claim, and the second paid cash level brings the
-        // rating question: both come up over the home screen, and the bot goes back past them.
-        if (GoBackFrom<DailyTaskView>("Top/CloseBtn") || GoBackFrom<RateDialog>("Panel/exit")) return;
+        // rating question: both come up over the home screen (the question over the task page, so
+        // it goes first), and the bot goes back past them.
+        if (GoBackFrom<RateDialog>("Panel/exit") || GoBackFrom<DailyTaskView>("Top/CloseBtn")) return;
+        _overFrames = 0;
         var home = UIMgr.GetView<MainView>();
         _levelScript = Objects.FindObjectOfType<LevelScript>();
         var ready = UIMgr.GetState<MainView>() == EViewState.Open && _levelScript is not null &&
@@ -195,11 +197,7 @@ public sealed class PlayBot
     /// <summary>Taps the way back out of <typeparamref name="T"/> once it has been up long enough to have grown in; true while it is up.</summary>
     private bool GoBackFrom<T>(string path) where T : class, IView, new()
     {
-        if (UIMgr.GetState<T>() != EViewState.Open)
-        {
-            _overFrames = 0;
-            return false;
-        }
+        if (UIMgr.GetState<T>() != EViewState.Open) return false;
         if (++_overFrames > ScreenSettleFrames)
         {
             _overFrames = 0;

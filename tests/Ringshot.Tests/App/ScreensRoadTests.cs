@@ -69,6 +69,23 @@ public sealed class ScreensRoadTests : IDisposable
         .Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
 
     [Fact]
+    public void Over_several_levels_the_task_page_and_the_rating_question_come_up_and_the_road_goes_on()
+    {
+        var output = new StringWriter();
+        var bot = Launch(1, 4, output);
+        RunUntilDone(bot, 300);
+
+        Assert.True(bot.IsDone, output.ToString());
+        Assert.EndsWith("autoplay: 4/4 levels won" + Environment.NewLine, output.ToString());
+        var shown = ShownViews();
+        Assert.True(shown.Count(v => v == "DailyTaskView") >= 3, string.Join(", ", shown)); // after every won level: a task waits
+        // Levels 1 and 3 paid cash: the second one asked for a rating, once, over the task page.
+        Assert.Equal(1, shown.Count(v => v == "RateDialog"));
+        Assert.True(PlayerPrefsMgr.Instance.HasRate);
+        Assert.Equal(EViewState.Open, UIMgr.GetState<MainView>());
+    }
+
+    [Fact]
     public void From_launch_through_a_won_level_and_the_settlement_to_the_next_home_screen()
     {
         var output = new StringWriter();
