@@ -7,7 +7,7 @@ namespace Ringshot.Game.Screens;
 
 /// <summary>
 /// Points play and start-up at the screens: the level flow's home page, in-game bar, revival and
-/// settlement, the daily task screen (once it exists), and the first sign-in's cash introduction.
+/// settlement, the daily task screen, and the first sign-in's cash introduction.
 /// The game wires them once at launch; the wiring is forgotten with the rest of the game's state.
 /// </summary>
 public static class ScreenWiring
@@ -15,7 +15,7 @@ public static class ScreenWiring
     public static void Install()
     {
         GameHooks.OpenMainView = () => UIMgr.GetView<MainView>().Open();
-        GameHooks.OpenDailyTaskView = () => LaterViews.Open("DailyTaskView");
+        GameHooks.OpenDailyTaskView = () => UIMgr.GetView<DailyTaskView>().Open();
         GameHooks.OpenGameView = () => UIMgr.GetView<GameView>().Open();
         GameHooks.IsRevivalViewOpen = () => UIMgr.GetState<RevivalView>() == EViewState.Open;
         GameHooks.OpenRevivalView = () => UIMgr.GetView<RevivalView>().Open();
