@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Ringshot.Bench.Economy;
+using Ringshot.Bench.Shared;
 using Ringshot.Engine.Assets;
 using Ringshot.Engine.Loop;
 using Ringshot.Engine.Platform;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Ringshot.Bench.Game;
+using Ringshot.Bench.Shared;
 using Ringshot.Engine.Platform;
 using Ringshot.Game.Persistence;
 

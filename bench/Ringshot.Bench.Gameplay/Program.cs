@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ringshot.Bench.Shared;
 using Ringshot.Bench.Gameplay;
 using Ringshot.Engine.Loop;
 using Ringshot.Engine.Scene;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Ringshot.Bench.Shared;
 using Ringshot.Bench.Render;
 using Ringshot.Engine.Input;
 using Ringshot.Engine.Loop;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Ringshot.Bench.Economy;
+namespace Ringshot.Bench.Shared;
 
 /// <summary>Times an operation in rounds after a warm-up and prints the median and best cost per call.</summary>
 public static class Measure

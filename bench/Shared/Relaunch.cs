@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Ringshot.Bench.Render;
+namespace Ringshot.Bench.Shared;
 
 /// <summary>Runs this benchmark again under a private virtual X display when the session has none.</summary>
 internal static class Relaunch
