@@ -44,7 +44,7 @@ public sealed class MainView : FullView
         });
         this.OnTap("TopBar/Setting", () =>
         {
-            LaterViews.Open("SettingView");
+            UIMgr.GetView<SettingView>().Open();
             Utils.Upload103("fb_home_click", "setting", "", "");
         });
         var showCash = SwitchModel.Instance.bShowCash;
@@ -73,7 +73,7 @@ public sealed class MainView : FullView
         });
         this.OnTap("BtnList/Reward", () =>
         {
-            LaterViews.Open("DailyTaskView");
+            UIMgr.GetView<DailyTaskView>().Open();
             Utils.Upload103("fb_home_click", "reward", "", "");
         });
         if (!showCash)
@@ -85,8 +85,8 @@ public sealed class MainView : FullView
         Find<LinkText>("TermsOfUse")?.onHrefClick.AddListener(OnTermsClick);
         m_testBtn = Find("TestBtn");
         m_testLotteryBtn = Find("TestLotteryBtn");
-        this.OnTap("TestBtn", () => LaterViews.Open("LevelMenu"));
-        this.OnTap("TestLotteryBtn", () => LaterViews.Open("LotteryTestView"));
+        this.OnTap("TestBtn", () => UIMgr.GetView<LevelMenu>().Open());
+        this.OnTap("TestLotteryBtn", () => UIMgr.GetView<LotteryTestView>().Open());
         ShowTestButtons();
         // Not one of the parts the view must find: the line that names the coming level's reward.
         m_modeTip = root?.Transform.Find("TopBar/ModeTip")?.GameObject.GetComponent<Text>();

@@ -103,7 +103,7 @@ public sealed class SettlementView : BaseView
         var prefs = PlayerPrefsMgr.Instance;
         var levelNumber = prefs.LevelNumber;
         GameControl.Instance.LoadLevel(levelNumber);
-        if (mode == CashMode.Cash && prefs.CashLevel > 1 && !prefs.HasRate) LaterViews.Open("RateDialog");
+        if (mode == CashMode.Cash && prefs.CashLevel > 1 && !prefs.HasRate) UIMgr.GetView<RateDialog>().Open();
         UnityToPlatform.PlayFullAd(levelNumber);
     }
 
