@@ -207,6 +207,8 @@ internal sealed class HostOverlayView
 
     private static Text Label(RectTransform node, string value, int size, Color color, FontStyle style = FontStyle.Normal)
     {
+        // A node draws one graphic: on a painted node the words go on a child that fills it.
+        if (node.GameObject.GetComponent<Image>() is not null) node = Stretch("Text", node);
         var text = node.GameObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
