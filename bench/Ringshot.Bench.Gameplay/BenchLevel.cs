@@ -5,12 +5,15 @@ using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.App;
 using Ringshot.Game.Gameplay;
+using Ringshot.Game.Screens;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Bench.Gameplay;
 
 /// <summary>
-/// A shipped level played with the pointer held down the whole time. A ball that strikes the ring
-/// stops play; the benchmark lets play go on at once (as a revival would), so balls keep flying.
+/// A shipped level played with the pointer held down the whole time, under the screens a player
+/// sees. A ball that strikes the ring stops play and offers the revival; the benchmark takes it at
+/// once (the page goes and play goes on, as a watched video does), so balls keep flying.
 /// </summary>
 internal sealed class BenchLevel
 {
@@ -28,7 +31,9 @@ internal sealed class BenchLevel
         loop.World.Input.Source = _input;
         GameControl.Instance.LoadLevel(level);
         loop.RunFrame();
+        // The home page's tap.
         GameControl.Instance.StartGame();
+        UIMgr.GetView<MainView>().Close();
         for (var i = 0; i < 400 && GameManager._gameManager is not { GameStarted: true }; i++) loop.RunFrame();
         _input.PointerPosition = loop.World.Screen.Centre;
         _input.PointerHeld = true;
@@ -36,6 +41,9 @@ internal sealed class BenchLevel
 
     /// <summary>The player's next firing time: it moves on exactly when a ball is fired.</summary>
     public float NextFire => Level?.playerControl?.nextFire ?? 0f;
+
+    /// <summary>Revivals offered (a ball struck the ring) and taken so far.</summary>
+    public int RevivalsTaken { get; private set; }
 
     /// <summary>Balls in the air right now.</summary>
     public static int BallsInFlight => BulletScript.bulletList.Count;
@@ -52,6 +60,11 @@ internal sealed class BenchLevel
         _loop.RunFrame();
         var player = Level?.playerControl;
         var manager = GameManager._gameManager;
+        if (UIMgr.GetState<RevivalView>() == EViewState.Open)
+        {
+            UIMgr.GetView<RevivalView>().Close();
+            RevivalsTaken++;
+        }
         if (manager is { GameStarted: false, LevelComplere: false } && player is { IsMoving: false }) manager.GameStarted = true;
         // An empty heat gauge fires nothing until the pointer lets go for a frame.
         _input.PointerHeld = player is not { hasCold: true, timefirfire: <= 0f };

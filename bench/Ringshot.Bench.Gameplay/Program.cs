@@ -8,7 +8,8 @@ using Ringshot.Game.Gameplay;
 
 // Figures for play on a late level of four towers (level 98), the pointer held all the time:
 //   headless frames per second and bytes allocated per frame while firing, also split into the
-//   frames that fire a ball and those that do not;
+//   frames that fire a ball, those that knock out a piece, those on which a ball strikes the ring
+//   (the revival page is offered, and taken at once) and the others;
 //   window frame time (median, p99) at 540 x 960 on the same level.
 // Needs a display for the window figures; without one it runs itself again under a private Xvfb.
 //   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Gameplay [-- --quick]
@@ -32,8 +33,8 @@ void Headless(bool fewer)
     var level = new BenchLevel(loop, assets, Level);
     for (var i = 0; i < 300; i++) level.RunFrame();
     var frames = fewer ? 2000 : 12000;
-    long firing = 0, hitting = 0, quiet = 0, still = 0;
-    int firingFrames = 0, hittingFrames = 0, quietFrames = 0, stillFrames = 0, inFlight = 0;
+    long firing = 0, hitting = 0, striking = 0, quiet = 0, still = 0;
+    int firingFrames = 0, hittingFrames = 0, strikingFrames = 0, quietFrames = 0, stillFrames = 0, inFlight = 0;
     GC.Collect();
     var total = GC.GetAllocatedBytesForCurrentThread();
     var watch = Stopwatch.StartNew();
@@ -42,6 +43,7 @@ void Headless(bool fewer)
         var fired = level.NextFire;
         var hits = level.Hits;
         var balls = BenchLevel.BallsInFlight;
+        var revivals = level.RevivalsTaken;
         var before = GC.GetAllocatedBytesForCurrentThread();
         level.RunFrame();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -54,6 +56,11 @@ void Headless(bool fewer)
         {
             hitting += bytes;
             hittingFrames++;
+        }
+        else if (level.RevivalsTaken != revivals)
+        {
+            striking += bytes;
+            strikingFrames++;
         }
         else
         {
@@ -74,7 +81,8 @@ void Headless(bool fewer)
     static double Per(long bytes, int n) => n == 0 ? 0 : bytes / (double)n;
     Console.WriteLine($"  bytes allocated per frame: {total / (double)frames:F0} on average; {Per(firing, firingFrames):F0} on the " +
                       $"{firingFrames} frames that fire a ball, {Per(hitting, hittingFrames):F0} on the {hittingFrames} that knock out " +
-                      $"a piece or hit the treasure, {Per(quiet, quietFrames):F0} on the {quietFrames} others");
+                      $"a piece or hit the treasure, {Per(striking, strikingFrames):F0} on the {strikingFrames} on which a ball strikes the ring, " +
+                      $"{Per(quiet, quietFrames):F0} on the {quietFrames} others");
     Console.WriteLine($"  of those, {Per(still, stillFrames):F1} bytes per frame on the {stillFrames} on which no ball was made or removed " +
                       "(what is left comes with a new ball's first frame and the stop-and-go rings' timers)");
 }

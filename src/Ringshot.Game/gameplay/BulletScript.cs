@@ -4,6 +4,8 @@ using Ringshot.Engine.Scene;
 using Ringshot.Engine.Tweening;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Persistence;
+using Ringshot.Game.Screens;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Gameplay;
 
@@ -160,7 +162,7 @@ public sealed class BulletScript : Behaviour
         StopStrikes++;
         var manager = GameManager._gameManager;
         if (manager.IsAlive()) manager.GameStarted = false;
-        if (GameHooks.IsRevivalViewOpen?.Invoke() != true) GameHooks.OpenRevivalView?.Invoke();
+        if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
         SoundManager.PlayIfAny("Fail");
     }
 }

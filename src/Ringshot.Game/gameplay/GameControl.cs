@@ -2,6 +2,8 @@ using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
+using Ringshot.Game.Screens;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Gameplay;
 
@@ -24,8 +26,8 @@ public sealed class GameControl : BaseControl<GameControl>
         var scene = App.GameScenes.LevelScene(levelNumber);
         Log.Info($"level {levelNumber} opens in the scene {scene}");
         World.Current.Scenes.LoadScene(scene);
-        GameHooks.OpenMainView?.Invoke();
-        if (SwitchModel.Instance.bShowCash && DailyModel.Instance.HasTaskToClaim()) GameHooks.OpenDailyTaskView?.Invoke();
+        UIMgr.GetView<MainView>().Open();
+        if (SwitchModel.Instance.bShowCash && DailyModel.Instance.HasTaskToClaim()) UIMgr.GetView<DailyTaskView>().Open();
     }
 
     public void StartGame()

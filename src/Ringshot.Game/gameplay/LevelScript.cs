@@ -8,6 +8,8 @@ using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.Tweening;
 using Ringshot.Game.Core;
+using Ringshot.Game.Screens;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Gameplay;
 
@@ -161,7 +163,7 @@ public sealed class LevelScript : Behaviour
 
     public void OnStartGame()
     {
-        GameHooks.OpenGameView?.Invoke();
+        UIMgr.GetView<GameView>().Open();
         StartCoroutine(WaitForStart());
     }
 

@@ -10,6 +10,8 @@ using Ringshot.Game.Bridge;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Persistence;
+using Ringshot.Game.Screens;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Gameplay;
 
@@ -134,7 +136,7 @@ public sealed class Treasure : Behaviour
         Utils.Upload103("fb_level_funnel", prefs.LevelNumber.ToString(CultureInfo.InvariantCulture), "", "");
         Utils.Upload103("fb_level_completed", "", "", "");
         if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnLevelFinish();
-        GameHooks.OpenSettlementView?.Invoke();
+        UIMgr.GetView<SettlementView>().Open();
         var level = prefs.LevelNumber;
         if (level <= App.GameScenes.LevelScenes)
         {

@@ -1,6 +1,8 @@
+using Ringshot.Engine.Physics;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
 using Ringshot.Game.Gameplay;
+using Ringshot.Game.Screens;
 using EngineVibration = Ringshot.Engine.Platform.Vibration;
 
 namespace Ringshot.Game.Tests.Gameplay;
@@ -75,14 +77,18 @@ public sealed class FiringTests : IDisposable
 
         _f.Pointer.PointerHeld = true;
         Assert.True(_f.RunUntil(() => !_f.Manager.GameStarted, 30));
-        Assert.Equal(1, _f.RevivalOpened);
+        Assert.Equal(1, _f.Shown<RevivalView>());
         Assert.True(fail.IsPlaying);
         var strikes = BulletScript.StopStrikes;
 
-        // Play resumes (as a revival would), and the next ball strikes again: the screen is open already.
-        _f.Manager.GameStarted = true;
+        // The revival page takes the pointer, so no ball is fired while it is up; one still in the
+        // air (thrown here as the gun throws it) strikes again: the screen is open already.
+        Assert.True(_f.Player.IsOverUI());
+        var gun = _f.Player.ShootPosition!;
+        var ball = Objects.Instantiate(_f.Player.BulletPrefab!, gun.Position, gun.Rotation);
+        ball.GetComponent<Rigidbody>()!.Velocity = gun.Forward * _f.Player.force;
         Assert.True(_f.RunUntil(() => BulletScript.StopStrikes > strikes, 30));
-        Assert.Equal(1, _f.RevivalOpened);
+        Assert.Equal(1, _f.Shown<RevivalView>());
         Assert.Equal(6, _f.Level.Towers[0].Transform.ChildCount);
     }
 

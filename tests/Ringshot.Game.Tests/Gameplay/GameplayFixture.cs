@@ -7,13 +7,14 @@ using Ringshot.Game.App;
 using Ringshot.Game.Bridge;
 using Ringshot.Game.Gameplay;
 using Ringshot.Game.Tests.Support;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.Gameplay;
 
 /// <summary>
 /// A fresh game (see <see cref="GameFixture"/>) with the shipped resources, the game's build list,
 /// a scripted pointer on the real input path and a scripted host whose cash switch is off unless a
-/// test turns it on. Screens are not built: their hooks count the openings instead.
+/// test turns it on. The screens play opens are the shipped ones; the host hears each showing.
 /// </summary>
 public sealed class GameplayFixture : IDisposable
 {
@@ -26,10 +27,6 @@ public sealed class GameplayFixture : IDisposable
         Host = new ScriptedHost(World, EconomyFixture.DefaultServerTime) { SwitchData = "{\"switch\":\"0\"}" };
         World.Scenes.SetBuildList(GameScenes.BuildList);
         World.Input.Source = Pointer;
-        GameHooks.Clear();
-        GameHooks.OpenRevivalView = () => RevivalOpened++;
-        GameHooks.IsRevivalViewOpen = () => RevivalOpened > 0;
-        GameHooks.OpenSettlementView = () => SettlementOpened++;
     }
 
     public World World => _game.World;
@@ -44,9 +41,8 @@ public sealed class GameplayFixture : IDisposable
 
     public ScriptedInput Pointer { get; } = new();
 
-    public int RevivalOpened { get; private set; }
-
-    public int SettlementOpened { get; private set; }
+    /// <summary>How often the view <typeparamref name="T"/> was shown, as the host heard it.</summary>
+    public int Shown<T>() where T : IView => Host.Events.Count(e => e == "fb_interface_show " + typeof(T).Name);
 
     public LevelScript Level => World.FindObjectOfType<LevelScript>() ?? throw new InvalidOperationException("no level is loaded");
 
@@ -89,7 +85,6 @@ public sealed class GameplayFixture : IDisposable
 
     public void Dispose()
     {
-        GameHooks.Clear();
         _game.Dispose();
         HostClasses.Clear();
     }

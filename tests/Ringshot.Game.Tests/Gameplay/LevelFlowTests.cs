@@ -3,6 +3,7 @@ using Ringshot.Engine.Rendering;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Gameplay;
+using Ringshot.Game.Screens;
 
 namespace Ringshot.Game.Tests.Gameplay;
 
@@ -20,15 +21,12 @@ public sealed class LevelFlowTests : IDisposable
     [InlineData(250, "Level50")]
     public void A_level_number_loads_the_scene_of_its_place_in_the_cycle(int level, string scene)
     {
-        var homePages = 0;
-        GameHooks.OpenMainView = () => homePages++;
-
         GameControl.Instance.LoadLevel(level);
         _f.Frames(1);
 
         Assert.Equal(scene, _f.World.Scenes.Active.Name);
         Assert.NotNull(_f.World.FindObjectOfType<LevelScript>());
-        Assert.Equal(1, homePages);
+        Assert.Equal(1, _f.Shown<MainView>());
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Ringshot.Engine.Physics;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Gameplay;
 using Ringshot.Game.Persistence;
+using Ringshot.Game.Screens;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.Gameplay;
 
@@ -78,7 +80,7 @@ public sealed class ShippedLevelsTests : IDisposable
         }
     }
 
-    /// <summary>The game as it starts for a player: the screens wired in and the start-up scene opened.</summary>
+    /// <summary>The game as it starts for a player: the start-up scene opened.</summary>
     private PlayBot LaunchWithBot(int first, int last, TextWriter output)
     {
         Ringshot.Game.Screens.ScreenWiring.Install();
@@ -93,15 +95,17 @@ public sealed class ShippedLevelsTests : IDisposable
         var output = new StringWriter();
         var bot = LaunchWithBot(1, 1, output);
         (bool Complete, bool Diamond, float Door)? atSettlement = null;
-        var open = GameHooks.OpenSettlementView!;
-        GameHooks.OpenSettlementView = () =>
+        bool SettlementSeen()
         {
-            var treasure = _f.Level.TreasureScript!;
-            atSettlement ??= (treasure.Complete, treasure.DiamondObj!.ActiveSelf, treasure.TrunkDoor!.Transform.LocalEulerAngles.X);
-            open();
-        };
+            if (atSettlement is null && UIMgr.GetState<SettlementView>() == EViewState.Open)
+            {
+                var treasure = _f.Level.TreasureScript!;
+                atSettlement = (treasure.Complete, treasure.DiamondObj!.ActiveSelf, treasure.TrunkDoor!.Transform.LocalEulerAngles.X);
+            }
+            return bot.IsDone;
+        }
 
-        Assert.True(_f.RunUntil(() => bot.IsDone, 60 * 60));
+        Assert.True(_f.RunUntil(SettlementSeen, 60 * 60));
 
         Assert.Equal(1, bot.Won);
         Assert.NotNull(atSettlement);

@@ -2,6 +2,7 @@ using Ringshot.Engine.Core;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Gameplay;
+using Ringshot.Game.Screens;
 using Ringshot.Game.Persistence;
 
 namespace Ringshot.Game.Tests.Gameplay;
@@ -49,7 +50,7 @@ public sealed class TreasureTests : IDisposable
         Assert.Null(treasure.Transform.Parent);
         _f.Frames(20);
         Assert.Equal(2, PlayerPrefsMgr.Instance.LevelNumber);
-        Assert.Equal(1, _f.SettlementOpened);
+        Assert.Equal(1, _f.Shown<SettlementView>());
         Assert.Contains("fb_level_funnel 1", _f.Host.Events);
         Assert.Contains("fb_level_completed ", _f.Host.Events);
 
@@ -57,7 +58,7 @@ public sealed class TreasureTests : IDisposable
         treasure.TreasureHealth--;
         _f.Frames(60 * 5);
         Assert.Equal(2, PlayerPrefsMgr.Instance.LevelNumber);
-        Assert.Equal(1, _f.SettlementOpened);
+        Assert.Equal(1, _f.Shown<SettlementView>());
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Ringshot.Engine.Scene;
+using Ringshot.Game.App;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Gameplay;
 using Ringshot.Game.Persistence;
@@ -7,10 +9,27 @@ using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.Screens;
 
-/// <summary>The ways in, as the game is wired: the level flow opening the task page, and the home page's test buttons.</summary>
+/// <summary>The ways in: play and start-up opening their screens, the level flow opening the task page, and the home page's test buttons.</summary>
 [Collection("Game")]
 public sealed class HomeEntryTests
 {
+    [Fact]
+    public void Play_and_start_up_open_their_screens()
+    {
+        using var f = new ScreenFixture();
+        GameControl.Instance.LoadLevel(3);
+        f.Frames(1);
+        Assert.Equal((EViewState.Open, "Level3"), (ScreenFixture.State<MainView>(), f.World.Scenes.Active.Name));
+
+        var level = f.World.FindObjectOfType<LevelScript>()!;
+        level.OnStartGame();
+        Assert.Equal(EViewState.Open, ScreenFixture.State<GameView>());
+        level.TreasureScript!.OnGameComplete();
+        Assert.Equal(EViewState.Open, ScreenFixture.State<SettlementView>());
+        new GameObject("Main").AddComponent<MainMgr>().OnFirstSignInToday(0, firstSignIn: true);
+        Assert.Equal(EViewState.Open, ScreenFixture.State<CashIntroView>());
+    }
+
     [Theory]
     [InlineData(true, EViewState.Open)]
     [InlineData(false, EViewState.Close)]

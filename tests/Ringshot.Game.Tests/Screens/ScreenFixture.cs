@@ -50,6 +50,9 @@ public sealed class ScreenFixture : IDisposable
     /// <summary>Analytics events as "operation entrance".</summary>
     public List<string> Events { get; } = new();
 
+    /// <summary>Hears each analytics event as it reaches the host, while the game is still in the step that sent it.</summary>
+    public event Action<string>? EventSent;
+
     public IEnumerable<string> Errors => Game.LogSink.Records.Where(r => r.Level == LogLevel.Error).Select(r => r.Message);
 
     public static PlayerPrefsMgr Prefs => PlayerPrefsMgr.Instance;
@@ -68,7 +71,12 @@ public sealed class ScreenFixture : IDisposable
         Void("StartLottery", HostType.Int);
         Void("GetCredits");
         Void("GetCurrency");
-        o.Methods.Void("Upload103Bridge", a => Events.Add($"{a.Text(0)} {a.Text(2)}"),
+        o.Methods.Void("Upload103Bridge", a =>
+            {
+                var e = $"{a.Text(0)} {a.Text(2)}";
+                Events.Add(e);
+                EventSent?.Invoke(e);
+            },
             HostType.Text, HostType.Text, HostType.Text, HostType.Text, HostType.Text);
         o.Methods.Text("GetTreasureDataBridge", _ => $"{{\"switch\":\"{(cashSwitch ? 1 : 0)}\",\"open_when\":1,\"show_interval\":5}}");
         var cls = new HostClass(UnityToPlatform.HostClassName);

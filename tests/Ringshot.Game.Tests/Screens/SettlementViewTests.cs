@@ -62,11 +62,9 @@ public sealed class SettlementViewTests
     public void The_first_tap_on_a_reward_puts_it_away_and_the_next_goes_on_to_the_next_level_then_an_advert()
     {
         using var f = new ScreenFixture();
-        var open = GameHooks.OpenMainView!;
-        GameHooks.OpenMainView = () =>
+        f.EventSent += e =>
         {
-            f.Calls.Add($"home, settlement {ScreenFixture.State<SettlementView>()}");
-            open();
+            if (e == "fb_interface_show MainView") f.Calls.Add($"home, settlement {ScreenFixture.State<SettlementView>()}");
         };
         var view = Win(f, CashMode.Point, new LotteryCfg(1, 1, -1, -1, 30, 1));
 

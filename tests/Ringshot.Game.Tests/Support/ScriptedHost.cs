@@ -26,6 +26,7 @@ public sealed class ScriptedHost
             .Void("GetCurrency", _ => Answer("GetCurrency", 106, RateAnswer()))
             .Void("StartLottery", a => Answer($"StartLottery({a.Int(0)})", 105, Draw(a.Int(0))), HostType.Int)
             .Text("GetTreasureDataBridge", _ => Record("GetTreasureDataBridge", SwitchData))
+            .Void("SetBannerActiveBridge", a => Banner.Add(a.Bool(0)), HostType.Bool)
             .Void("Upload103Bridge", a =>
                 {
                     Events.Add($"{a.Text(0)} {a.Text(2)}");
@@ -55,6 +56,9 @@ public sealed class ScriptedHost
     public IEnumerable<string> CallNames => Calls.Select(c => c.Call);
 
     public int Count(string call) => Calls.Count(c => c.Call == call);
+
+    /// <summary>The banner requests the screens made (shown or hidden), in order; kept apart from the requests above.</summary>
+    public List<bool> Banner { get; } = new();
 
     /// <summary>Analytics events as "operation entrance".</summary>
     public List<string> Events { get; } = new();
