@@ -28,7 +28,6 @@ var clock = new ManualRealClock();
 using var world = new World(new WorldOptions { RealClock = clock, Headless = true });
 var loop = new GameLoop(world, new HeadlessBackend(1f / 60f, clock));
 var renderer = UIRenderer.For(world);
-ScreenWiring.Install();
 PlayerPrefsMgr.Instance.LevelNumber = 7;
 var model = GameModel.Instance;
 (model.Mode, model.cfg, model.totalToDestroy) = (CashMode.Cash, new LotteryCfg(1, 1, -1, -1, 150, 0), 40);

@@ -7,7 +7,10 @@ using Ringshot.Engine.Scene;
 using Ringshot.Game.Bridge;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
+using Ringshot.Game.Gameplay;
 using Ringshot.Game.Persistence;
+using Ringshot.Game.Screens;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.App;
 
@@ -39,7 +42,7 @@ public sealed class MainMgr : Behaviour
     protected override void Start()
     {
         Objects.DontDestroyOnLoad(GameObject);
-        Guarded("applying the stored settings", AppHooks.LoadSetting);
+        Guarded("applying the stored settings", () => SettingModel.Instance.LoadSetting());
         Guarded("loading the daily tasks", () => DailyModel.Instance.LoadAllTask());
         _ = PlatformToUnity.Instance;
         Login(0);
@@ -142,7 +145,7 @@ public sealed class MainMgr : Behaviour
     public void OnGameLaunch()
     {
         logined = true;
-        Guarded("loading the stored level", () => AppHooks.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
+        Guarded("loading the stored level", () => GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
         Guarded("the daily sign-in", SignIn);
         Guarded("the daily task check", () => DailyModel.Instance.CheckToResetTask());
     }
@@ -197,7 +200,7 @@ public sealed class MainMgr : Behaviour
     /// <summary>A new calendar day: the day's draw counts and the chests start again; the very first one also explains the cash economy.</summary>
     public void OnFirstSignInToday(int days, bool firstSignIn)
     {
-        if (firstSignIn && SwitchModel.Instance.bShowCash) AppHooks.OpenCashIntro();
+        if (firstSignIn && SwitchModel.Instance.bShowCash) UIMgr.GetView<CashIntroView>().Open();
         LotteryModel.Instance.CleanTimesInTodayTimes();
         DailyModel.Instance.ResetProgress();
     }
@@ -232,7 +235,8 @@ public sealed class MainMgr : Behaviour
         if (!logined) return;
         Log.Error("OnApplicationPause: " + pauseStatus);
         if (pauseStatus) return;
-        if (AppHooks.DailyTaskShowing()) AppHooks.DailyTaskFocus();
+        var tasks = UIMgr.GetView<DailyTaskView>();
+        if (tasks.Showing()) tasks.OnViewFocus();
         LuckyController.Instance.GetCredits();
     }
 

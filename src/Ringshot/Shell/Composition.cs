@@ -37,11 +37,7 @@ internal static class Composition
     /// opens the stored level under the home screen, whose tap starts it. The play bot comes the
     /// same way, with the level it starts at stored first.
     /// </summary>
-    public static void StartContent(World world)
-    {
-        Game.Screens.ScreenWiring.Install();
-        Game.App.GameScenes.Start(world);
-    }
+    public static void StartContent(World world) => Game.App.GameScenes.Start(world);
 
     private sealed class Removal(FileLogSink sink) : IDisposable
     {

@@ -2,7 +2,9 @@ using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
+using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Support;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.App;
 
@@ -151,7 +153,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(reset ? 0 : 1, prefs.GetInt("TimesInToday_2", -9));
         Assert.Equal(reset ? 0 : 3, prefs.TaskCount);
         Assert.Equal(4, prefs.GetInt("TimesLast_2", -9));
-        Assert.Equal(intro ? 1 : 0, _f.CashIntroOpened);
+        Assert.Equal(intro ? 1 : 0, _f.Host.Shown<CashIntroView>());
         if (log is not null) Assert.True(_f.LogSink.Contains(log));
         Assert.DoesNotContain(_f.LogSink.Messages, m => m.StartsWith("隔了", StringComparison.Ordinal) && m != log);
     }
@@ -185,7 +187,11 @@ public sealed class StartupTests : IDisposable
     public void Coming_back_re_reads_the_balances_and_lets_a_showing_task_screen_catch_up()
     {
         _f.Launch();
-        _f.DailyTaskShowing = true;
+        // The task page is up with a task resting for another hour; the rest ends while the game is away.
+        var task = DailyModel.Instance.StateList[0];
+        (task.state, task.completed, task.claimTime) = (TaskStateEnum.Claimed, 1, TimeMgr.Instance.NowTime.AddHours(1).AddSeconds(-DailyModel.Interval));
+        UIMgr.GetView<DailyTaskView>().Open();
+        _f.Frames(1);
         _f.Host.CreditsAnswer = () => _f.Host.Account(cash: "9.75", point: 300);
         var heard = new Recorder();
         CurrencyModel.Instance.RegisterDataUpdate(heard);
@@ -193,13 +199,14 @@ public sealed class StartupTests : IDisposable
         _f.World.BroadcastApplicationPause(true);
         _f.Frames(2);
         Assert.Equal(1, _f.Host.Count("GetCredits"));
+        _f.SetNow(TimeMgr.Instance.NowTime.AddHours(2));
         _f.World.BroadcastApplicationPause(false);
         _f.Frames(2);
 
         Assert.Equal(2, _f.Host.Count("GetCredits"));
         Assert.Equal((9.75f, 300), (CurrencyModel.Instance.Cash, CurrencyModel.Instance.Point));
         Assert.Equal([(int)ENotice.Cash, (int)ENotice.Point], heard.Codes);
-        Assert.Equal(1, _f.DailyTaskFocused);
+        Assert.Equal(TaskStateEnum.Normal, task.state); // the page caught up at once, not an hour later
         Assert.Equal(["OnApplicationPause: True", "OnApplicationPause: False"],
             _f.LogSink.Records.Where(r => r.Level == LogLevel.Error && r.Message.StartsWith("OnApplicationPause", StringComparison.Ordinal)).Select(r => r.Message));
     }

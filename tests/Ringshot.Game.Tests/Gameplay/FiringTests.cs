@@ -77,7 +77,7 @@ public sealed class FiringTests : IDisposable
 
         _f.Pointer.PointerHeld = true;
         Assert.True(_f.RunUntil(() => !_f.Manager.GameStarted, 30));
-        Assert.Equal(1, _f.Shown<RevivalView>());
+        Assert.Equal(1, _f.Host.Shown<RevivalView>());
         Assert.True(fail.IsPlaying);
         var strikes = BulletScript.StopStrikes;
 
@@ -88,7 +88,7 @@ public sealed class FiringTests : IDisposable
         var ball = Objects.Instantiate(_f.Player.BulletPrefab!, gun.Position, gun.Rotation);
         ball.GetComponent<Rigidbody>()!.Velocity = gun.Forward * _f.Player.force;
         Assert.True(_f.RunUntil(() => BulletScript.StopStrikes > strikes, 30));
-        Assert.Equal(1, _f.Shown<RevivalView>());
+        Assert.Equal(1, _f.Host.Shown<RevivalView>());
         Assert.Equal(6, _f.Level.Towers[0].Transform.ChildCount);
     }
 

@@ -7,7 +7,6 @@ using Ringshot.Game.App;
 using Ringshot.Game.Bridge;
 using Ringshot.Game.Gameplay;
 using Ringshot.Game.Tests.Support;
-using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.Gameplay;
 
@@ -41,8 +40,6 @@ public sealed class GameplayFixture : IDisposable
 
     public ScriptedInput Pointer { get; } = new();
 
-    /// <summary>How often the view <typeparamref name="T"/> was shown, as the host heard it.</summary>
-    public int Shown<T>() where T : IView => Host.Events.Count(e => e == "fb_interface_show " + typeof(T).Name);
 
     public LevelScript Level => World.FindObjectOfType<LevelScript>() ?? throw new InvalidOperationException("no level is loaded");
 

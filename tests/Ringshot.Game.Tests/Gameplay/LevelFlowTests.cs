@@ -26,7 +26,7 @@ public sealed class LevelFlowTests : IDisposable
 
         Assert.Equal(scene, _f.World.Scenes.Active.Name);
         Assert.NotNull(_f.World.FindObjectOfType<LevelScript>());
-        Assert.Equal(1, _f.Shown<MainView>());
+        Assert.Equal(1, _f.Host.Shown<MainView>());
     }
 
     [Fact]

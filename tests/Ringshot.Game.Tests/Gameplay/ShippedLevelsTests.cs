@@ -83,7 +83,6 @@ public sealed class ShippedLevelsTests : IDisposable
     /// <summary>The game as it starts for a player: the start-up scene opened.</summary>
     private PlayBot LaunchWithBot(int first, int last, TextWriter output)
     {
-        Ringshot.Game.Screens.ScreenWiring.Install();
         var bot = new PlayBot(_f.Loop, new Ringshot.Engine.Input.ScriptedInput(), first, last, output);
         Ringshot.Game.App.GameScenes.Start(_f.World);
         return bot;

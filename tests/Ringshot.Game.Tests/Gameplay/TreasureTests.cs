@@ -50,7 +50,7 @@ public sealed class TreasureTests : IDisposable
         Assert.Null(treasure.Transform.Parent);
         _f.Frames(20);
         Assert.Equal(2, PlayerPrefsMgr.Instance.LevelNumber);
-        Assert.Equal(1, _f.Shown<SettlementView>());
+        Assert.Equal(1, _f.Host.Shown<SettlementView>());
         Assert.Contains("fb_level_funnel 1", _f.Host.Events);
         Assert.Contains("fb_level_completed ", _f.Host.Events);
 
@@ -58,7 +58,7 @@ public sealed class TreasureTests : IDisposable
         treasure.TreasureHealth--;
         _f.Frames(60 * 5);
         Assert.Equal(2, PlayerPrefsMgr.Instance.LevelNumber);
-        Assert.Equal(1, _f.Shown<SettlementView>());
+        Assert.Equal(1, _f.Host.Shown<SettlementView>());
     }
 
     [Theory]

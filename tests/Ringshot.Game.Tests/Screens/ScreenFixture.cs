@@ -16,9 +16,9 @@ using Ringshot.Game.UI;
 namespace Ringshot.Game.Tests.Screens;
 
 /// <summary>
-/// A fresh game with the shipped screens, wired to play as the game wires them, a host that
-/// records every request and answers only when the test says so, the cash switch as asked, and
-/// the scripted pointer to tap through the screens.
+/// A fresh game with the shipped screens and the game's build list, a host that records every
+/// request and answers only when the test says so, the cash switch as asked, and the scripted
+/// pointer to tap through the screens.
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
@@ -29,7 +29,6 @@ public sealed class ScreenFixture : IDisposable
         Resources.Store = new LayeredResourceStore(Screens, new FileResourceStore(RepoPaths.Assets));
         InstallHost(cashSwitch);
         PlatformToUnity.Instance.IsOfficialServer = officialServer;
-        ScreenWiring.Install();
         Game.World.Scenes.SetBuildList(global::Ringshot.Game.App.GameScenes.BuildList);
         var currency = CurrencyModel.Instance;
         currency.CurrencyRate = 1f;

@@ -10,16 +10,14 @@ namespace Ringshot.Game.Tests.Support;
 
 /// <summary>
 /// A fresh game (see <see cref="GameFixture"/>) with the shipped resources, a scripted host on the
-/// real bridge, and the screens that are not built yet recorded instead of shown: the wait
-/// overlay's depth, the cash introduction, the daily task screen.
+/// real bridge, and the screens the game shows, but for the wait overlay, whose depth is
+/// recorded instead, as are the level's reward mode and draw record.
 /// </summary>
 public sealed class EconomyFixture : IDisposable
 {
     private readonly GameFixture _game = new();
     private readonly (Action Open, Action Close, Func<CashMode> Mode, Action<LotteryCfg> SetCfg) _economy =
         (EconomyHooks.OpenWaiting, EconomyHooks.CloseWaiting, EconomyHooks.LevelMode, EconomyHooks.SetLevelCfg);
-    private readonly (Action Intro, Func<bool> Showing, Action Focus, Action<int> Load) _app =
-        (AppHooks.OpenCashIntro, AppHooks.DailyTaskShowing, AppHooks.DailyTaskFocus, AppHooks.LoadLevel);
 
     public static readonly DateTime DefaultServerTime = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
@@ -32,9 +30,6 @@ public sealed class EconomyFixture : IDisposable
         EconomyHooks.CloseWaiting = () => Waiting--;
         EconomyHooks.LevelMode = () => Mode;
         EconomyHooks.SetLevelCfg = cfg => LevelCfg = cfg;
-        AppHooks.OpenCashIntro = () => CashIntroOpened++;
-        AppHooks.DailyTaskShowing = () => DailyTaskShowing;
-        AppHooks.DailyTaskFocus = () => DailyTaskFocused++;
     }
 
     public World World => _game.World;
@@ -58,12 +53,6 @@ public sealed class EconomyFixture : IDisposable
 
     /// <summary>How many wait overlays are up: opens minus closes.</summary>
     public int Waiting { get; private set; }
-
-    public int CashIntroOpened { get; private set; }
-
-    public bool DailyTaskShowing { get; set; }
-
-    public int DailyTaskFocused { get; private set; }
 
     /// <summary>The level's reward mode, as the home screen would set it.</summary>
     public CashMode Mode { get; set; }
@@ -96,7 +85,6 @@ public sealed class EconomyFixture : IDisposable
     public void Dispose()
     {
         (EconomyHooks.OpenWaiting, EconomyHooks.CloseWaiting, EconomyHooks.LevelMode, EconomyHooks.SetLevelCfg) = _economy;
-        (AppHooks.OpenCashIntro, AppHooks.DailyTaskShowing, AppHooks.DailyTaskFocus, AppHooks.LoadLevel) = _app;
         _game.Dispose();
         HostClasses.Clear();
     }

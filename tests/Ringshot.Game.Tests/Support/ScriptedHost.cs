@@ -2,6 +2,7 @@ using System.Globalization;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Bridge;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.Support;
 
@@ -62,6 +63,9 @@ public sealed class ScriptedHost
 
     /// <summary>Analytics events as "operation entrance".</summary>
     public List<string> Events { get; } = new();
+
+    /// <summary>How often the view <typeparamref name="T"/> was shown, as the game reported it.</summary>
+    public int Shown<T>() where T : IView => Events.Count(e => e == "fb_interface_show " + typeof(T).Name);
 
     /// <summary>Analytics events with every text they carry but the statistics object.</summary>
     public List<(string Operation, string Entrance, string Tab, string Remark)> Analytics { get; } = new();

@@ -53,7 +53,6 @@ public sealed class ScreensRoadTests : IDisposable
             VideoAnswer = videoAnswer,
         };
         _host = DesktopHost.Start(_loop, options, Path.Combine(_dir, "data"), AppPaths.FindAssets());
-        ScreenWiring.Install();
         GameScenes.Start(_world);
         return new PlayBot(_loop, new ScriptedInput(), first, last, output);
     }
