@@ -53,7 +53,7 @@ public sealed class MainMgr : Behaviour
     /// <summary>Puts up the wait overlay and asks the host for the player's account; <paramref name="retry"/> is only informative.</summary>
     public void Login(int retry)
     {
-        EconomyHooks.OpenWaiting();
+        UIMgr.GetView<WaitingView>().Open();
         RequestAccount();
     }
 
@@ -77,7 +77,7 @@ public sealed class MainMgr : Behaviour
             return;
         }
         m_loginFailures = 0;
-        EconomyHooks.CloseWaiting();
+        UIMgr.GetView<WaitingView>().Close();
         FetchCurrencyRate();
     }
 
@@ -122,13 +122,13 @@ public sealed class MainMgr : Behaviour
 
     public void FetchCurrencyRate()
     {
-        EconomyHooks.OpenWaiting();
+        UIMgr.GetView<WaitingView>().Open();
         UnityToPlatform.GetCurrencyRate(OnRateAnswer);
     }
 
     private void OnRateAnswer(string text)
     {
-        EconomyHooks.CloseWaiting();
+        UIMgr.GetView<WaitingView>().Close();
         if (HostNumbers.TryParseFloat(text, out var rate))
         {
             CurrencyModel.Instance.CurrencyRate = rate;

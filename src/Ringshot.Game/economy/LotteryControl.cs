@@ -2,7 +2,9 @@ using System.Text.Json;
 using Ringshot.Engine.Platform;
 using Ringshot.Game.Bridge;
 using Ringshot.Game.Core;
+using Ringshot.Game.Gameplay;
 using Ringshot.Game.Persistence;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Economy;
 
@@ -25,8 +27,9 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
     {
         if (!SwitchModel.Instance.bShowCash) return;
         var lottery = LotteryModel.Instance;
-        if ((EconomyHooks.LevelMode() == CashMode.Cash && lottery.HasCashLottery()) || lottery.HasPointLottery())
-            EconomyHooks.SetLevelCfg(lottery.GetLotteryCfg()!);
+        var level = GameModel.Instance;
+        if ((level.Mode == CashMode.Cash && lottery.HasCashLottery()) || lottery.HasPointLottery())
+            level.cfg = lottery.GetLotteryCfg();
     }
 
     /// <summary>
@@ -68,10 +71,10 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
     public void GetDailyReward(LotteryCfg cfg, Action<bool>? callback)
     {
         ArgumentNullException.ThrowIfNull(cfg);
-        EconomyHooks.OpenWaiting();
+        UIMgr.GetView<WaitingView>().Open();
         UnityToPlatform.StartLottery(cfg.Group, answer =>
         {
-            EconomyHooks.CloseWaiting();
+            UIMgr.GetView<WaitingView>().Close();
             bool paid;
             try
             {

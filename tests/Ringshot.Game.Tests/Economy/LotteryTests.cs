@@ -1,4 +1,5 @@
 using Ringshot.Game.Economy;
+using Ringshot.Game.Gameplay;
 using Ringshot.Game.Persistence;
 using Ringshot.Game.Tests.Support;
 
@@ -103,22 +104,22 @@ public sealed class LotteryTests : IDisposable
             Counts(1, 1, 1);
             Counts(2, 1, 1);
         }
-        _f.Mode = mode;
+        GameModel.Instance.Mode = mode;
         LotteryControl.Instance.OnGameStart();
-        Assert.Equal(key, _f.LevelCfg?.Key);
+        Assert.Equal(key, GameModel.Instance.cfg?.Key);
     }
 
     [Fact]
     public void With_nothing_eligible_a_level_keeps_the_record_of_the_level_before()
     {
         Tables.Use<LotteryCfg>("LotteryCfg", Tables.Lottery((1, 1, 1, -1, 50, 0), (3, 11, 1, -1, 10, 1)));
-        _f.Mode = CashMode.Cash;
+        GameModel.Instance.Mode = CashMode.Cash;
         LotteryControl.Instance.OnGameStart();
         Counts(1, 1, 1);
         Counts(11, 1, 1);
-        _f.LevelCfg = null;
+        GameModel.Instance.cfg = null;
         LotteryControl.Instance.OnGameStart();
-        Assert.Null(_f.LevelCfg); // not given anything new
+        Assert.Null(GameModel.Instance.cfg); // not given anything new
     }
 
     // ---- level draws ----------------------------------------------------------------------------

@@ -3,21 +3,18 @@ using Ringshot.Engine.Loop;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.App;
-using Ringshot.Game.Economy;
 using Ringshot.Game.Persistence;
 
 namespace Ringshot.Game.Tests.Support;
 
 /// <summary>
 /// A fresh game (see <see cref="GameFixture"/>) with the shipped resources, a scripted host on the
-/// real bridge, and the screens the game shows, but for the wait overlay, whose depth is
-/// recorded instead, as are the level's reward mode and draw record.
+/// real bridge and the screens the game shows; the wait overlay's depth is read from its log lines.
 /// </summary>
 public sealed class EconomyFixture : IDisposable
 {
     private readonly GameFixture _game = new();
-    private readonly (Action Open, Action Close, Func<CashMode> Mode, Action<LotteryCfg> SetCfg) _economy =
-        (EconomyHooks.OpenWaiting, EconomyHooks.CloseWaiting, EconomyHooks.LevelMode, EconomyHooks.SetLevelCfg);
+    private readonly WaitingLines _waiting = new();
 
     public static readonly DateTime DefaultServerTime = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
@@ -26,10 +23,7 @@ public sealed class EconomyFixture : IDisposable
         HostClasses.Clear();
         Resources.Store = new FileResourceStore(RepoPaths.Assets);
         Host = new ScriptedHost(World, DefaultServerTime);
-        EconomyHooks.OpenWaiting = () => Waiting++;
-        EconomyHooks.CloseWaiting = () => Waiting--;
-        EconomyHooks.LevelMode = () => Mode;
-        EconomyHooks.SetLevelCfg = cfg => LevelCfg = cfg;
+        Log.AddSink(_waiting);
     }
 
     public World World => _game.World;
@@ -51,14 +45,8 @@ public sealed class EconomyFixture : IDisposable
 
     public IEnumerable<string> Errors => LogSink.Records.Where(r => r.Level == LogLevel.Error).Select(r => r.Message);
 
-    /// <summary>How many wait overlays are up: opens minus closes.</summary>
-    public int Waiting { get; private set; }
-
-    /// <summary>The level's reward mode, as the home screen would set it.</summary>
-    public CashMode Mode { get; set; }
-
-    /// <summary>The draw record the level was given.</summary>
-    public LotteryCfg? LevelCfg { get; set; }
+    /// <summary>How many wait overlays are up: shows minus closes.</summary>
+    public int Waiting => _waiting.Shown - _waiting.Closed;
 
     public static PlayerPrefsMgr Prefs => PlayerPrefsMgr.Instance;
 
@@ -84,8 +72,22 @@ public sealed class EconomyFixture : IDisposable
 
     public void Dispose()
     {
-        (EconomyHooks.OpenWaiting, EconomyHooks.CloseWaiting, EconomyHooks.LevelMode, EconomyHooks.SetLevelCfg) = _economy;
+        Log.RemoveSink(_waiting);
         _game.Dispose();
         HostClasses.Clear();
+    }
+
+    /// <summary>Counts the wait overlay's own lines, however many others the log keeps.</summary>
+    private sealed class WaitingLines : ILogSink
+    {
+        public int Shown { get; private set; }
+
+        public int Closed { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (message == "WaitingView Show") Shown++;
+            else if (message == "WaitingView Close") Closed++;
+        }
     }
 }

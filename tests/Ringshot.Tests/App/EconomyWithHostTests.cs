@@ -5,6 +5,7 @@ using Ringshot.Engine.Scene;
 using Ringshot.Game.App;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
+using Ringshot.Game.Gameplay;
 using Ringshot.Game.Persistence;
 using Ringshot.Host;
 using Ringshot.Host.Overlays;
@@ -20,7 +21,6 @@ public sealed class EconomyWithHostTests : IDisposable
     private readonly World _world;
     private readonly GameLoop _loop;
     private readonly DesktopHost _host;
-    private readonly (Func<CashMode> Mode, Action<LotteryCfg> SetCfg) _hooks = (EconomyHooks.LevelMode, EconomyHooks.SetLevelCfg);
 
     public EconomyWithHostTests()
     {
@@ -64,10 +64,9 @@ public sealed class EconomyWithHostTests : IDisposable
 
         // The level is played in cash mode: its draw record is picked when it starts, and the won
         // level asks for the draw exactly as the level flow does when the treasure opens.
-        LotteryCfg? levelCfg = null;
-        EconomyHooks.LevelMode = () => CashMode.Cash;
-        EconomyHooks.SetLevelCfg = cfg => levelCfg = cfg;
+        GameModel.Instance.Mode = CashMode.Cash;
         LotteryControl.Instance.OnGameStart();
+        var levelCfg = GameModel.Instance.cfg;
         Assert.NotNull(levelCfg);
         Assert.Equal(0, levelCfg.RewardType);
         LotteryControl.Instance.TryGetLottery(CashMode.Cash, levelCfg, 3, null);
@@ -108,7 +107,6 @@ public sealed class EconomyWithHostTests : IDisposable
 
     public void Dispose()
     {
-        (EconomyHooks.LevelMode, EconomyHooks.SetLevelCfg) = _hooks;
         _host.Dispose();
         _world.Dispose();
         Log.RemoveSink(_log);
