@@ -16,8 +16,6 @@ public static class UnityToPlatform
 
     private static HostObject? appObject;
 
-    /// <summary>How a refusal is shown to the player; tests watch it here.</summary>
-    internal static Action<string> ShowToast = msg => UIMgr.GetView<Toast>().OpenMsg(msg);
     private static string m_devicesInfo = "";
 
     /// <summary>The host's event handler object, obtained through the host class's "getInstance" on first use and kept.</summary>
@@ -45,7 +43,7 @@ public static class UnityToPlatform
             InvokeAndroid("WatchVideoBridge");
             return true;
         }
-        ShowToast("wait a moment!");
+        UIMgr.GetView<Toast>().OpenMsg("wait a moment!");
         return false;
     }
 

@@ -11,14 +11,11 @@ public static class Utils
         UnityToPlatform.Upload103(operationCode, "", entrance, tab, remark);
 
     /// <summary>The service page while the cash features are on, the terms of use otherwise.</summary>
-    public static void OpenTermsAndService() => OpenPage(IsCashShown() ? "pages.service" : "pages.termsOfUse");
+    public static void OpenTermsAndService() => OpenPage(SwitchModel.Instance.bShowCash ? "pages.service" : "pages.termsOfUse");
 
     public static void OpenPrivacyPolicy() => OpenPage("pages.statement");
 
     public static void GotoRate() => OpenPage("pages.store");
-
-    /// <summary>The remote cash switch.</summary>
-    internal static Func<bool> IsCashShown = () => SwitchModel.Instance.bShowCash;
 
     private static void OpenPage(string settingKey)
     {

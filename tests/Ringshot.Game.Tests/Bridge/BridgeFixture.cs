@@ -1,26 +1,28 @@
+using Ringshot.Engine.Assets;
 using Ringshot.Engine.Loop;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.Platform;
 using Ringshot.Game.Bridge;
+using Ringshot.Game.Tests.Support;
+using Ringshot.Game.UI;
 
 namespace Ringshot.Game.Tests.Bridge;
 
 /// <summary>
 /// A fresh game (see <see cref="GameFixture"/>) with the bridge fresh: no host class, no host
-/// object cached, no receiver, no waiting callbacks, toasts recorded instead of shown. <see cref="InstallHost"/> registers a recording
-/// host with the methods of the contract; without it every request fails as it does off the phone.
+/// object cached, no receiver, no waiting callbacks, and the shipped resources, so a toast shows as in the game.
+/// <see cref="InstallHost"/> registers a recording host with the methods of the contract; without it every
+/// request fails as it does off the phone.
 /// </summary>
 public sealed class BridgeFixture : IDisposable
 {
-    private readonly Action<string> _toast;
     private readonly GameFixture _game;
 
     public BridgeFixture()
     {
         HostClasses.Clear();
         _game = new GameFixture();
-        _toast = UnityToPlatform.ShowToast;
-        UnityToPlatform.ShowToast = Toasts.Add;
+        Resources.Store = new FileResourceStore(RepoPaths.Assets);
     }
 
     public World World => _game.World;
@@ -29,7 +31,8 @@ public sealed class BridgeFixture : IDisposable
 
     public MemoryLogSink LogSink => _game.LogSink;
 
-    public List<string> Toasts { get; } = new();
+    /// <summary>The message the toast shows now, or "" when it has shrunk away or never came.</summary>
+    public static string Toast => UIMgr.GetView<Toast>().lb_message?.Value ?? "";
 
     /// <summary>Host calls in order, as "Method(arg, arg)".</summary>
     public List<string> HostCalls { get; } = new();
@@ -120,7 +123,6 @@ public sealed class BridgeFixture : IDisposable
 
     public void Dispose()
     {
-        UnityToPlatform.ShowToast = _toast;
         _game.Dispose();
         Log.Enabled = true;
         HostClasses.Clear();

@@ -1,6 +1,7 @@
 using Ringshot.Engine.Platform;
 using Ringshot.Game.Bridge;
 using Ringshot.Game.Core;
+using Ringshot.Game.Economy;
 
 namespace Ringshot.Game.Tests.Bridge;
 
@@ -81,8 +82,9 @@ public sealed class UnityToPlatformTests
         f.InstallHost();
         var answers = new List<string>();
         Assert.True(UnityToPlatform.WatchVideo(answers.Add));
+        Assert.Equal("", BridgeFixture.Toast);
         Assert.False(UnityToPlatform.WatchVideo(p => answers.Add("second " + p)));
-        Assert.Equal(["wait a moment!"], f.Toasts);
+        Assert.Equal("wait a moment!", BridgeFixture.Toast);
         Assert.Equal(["WatchVideoBridge()"], f.HostCalls);
         Assert.Equal(2, f.LogSink.Count("观看激励视频")); // both requests are logged
 
@@ -147,7 +149,6 @@ public sealed class UnityToPlatformTests
         using var f = new BridgeFixture();
         var opened = new List<string>();
         var settings = Settings.Current;
-        var shown = Utils.IsCashShown;
         var launch = WebBrowser.LaunchEnabled;
         void Record(string url) => opened.Add(url);
         try
@@ -159,7 +160,7 @@ public sealed class UnityToPlatformTests
                              "statement": "https://pages.test/Brindlecove/Marrowick_statement.html",
                              "store": "https://store.test/app" } }
                 """);
-            Utils.IsCashShown = () => cash;
+            SwitchModel.Instance.Lottery.bSwitch = cash; // as the host's switch would have it
             WebBrowser.LaunchEnabled = false;
             WebBrowser.Opening += Record;
             Utils.OpenTermsAndService();
@@ -170,7 +171,6 @@ public sealed class UnityToPlatformTests
         {
             WebBrowser.Opening -= Record;
             WebBrowser.LaunchEnabled = launch;
-            Utils.IsCashShown = shown;
             Settings.Current = settings;
         }
         Assert.Equal([expected, "https://pages.test/Brindlecove/Marrowick_statement.html", "https://store.test/app"], opened);

@@ -39,7 +39,6 @@ public sealed class SwitchModelTests : IDisposable
         var model = SwitchModel.Instance;
 
         Assert.Equal(on, model.bShowCash);
-        Assert.Equal(on, Utils.IsCashShown());
         Assert.True(_f.LogSink.Contains("Lottery AB: " + data));
         Assert.Equal(!accepted, _f.Errors.Contains(SwitchModel.BadDataMessage));
         Assert.Equal(accepted ? (2, 10) : (1, 5), (model.Lottery.open_when, model.Lottery.show_interval));
