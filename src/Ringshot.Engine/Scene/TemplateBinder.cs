@@ -96,9 +96,9 @@ public static class TemplateBinder
         if (type.IsArray)
         {
             var elementType = type.GetElementType()!;
-            var items = value.EnumerateArray().Select(e => Convert(e, elementType, context)).ToArray();
-            var array = Array.CreateInstance(elementType, items.Length);
-            for (var i = 0; i < items.Length; i++) array.SetValue(items[i], i);
+            var array = Array.CreateInstance(elementType, value.GetArrayLength());
+            var i = 0;
+            foreach (var e in value.EnumerateArray()) array.SetValue(Convert(e, elementType, context), i++);
             return array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -143,46 +143,59 @@ public static class TemplateBinder
         return res;
     }
 
-    private static float[] Floats(JsonElement value, int min, int max)
+    // Reads two to four numbers without allocating (templates are instantiated while playing);
+    // a single number stands for all of them ("scale": 2).
+    private static int Floats(JsonElement value, int min, int max, Span<float> into)
     {
-        if (value.ValueKind == JsonValueKind.Number) return Enumerable.Repeat(value.GetSingle(), max).ToArray();
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            into[..min].Fill(value.GetSingle());
+            return min;
+        }
         if (value.ValueKind != JsonValueKind.Array) throw new FormatException("expected an array of numbers");
-        var list = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        if (list.Length < min || list.Length > max) throw new FormatException($"expected {min} to {max} numbers, got {list.Length}");
-        return list;
+        var count = value.GetArrayLength();
+        if (count < min || count > max) throw new FormatException($"expected {min} to {max} numbers, got {count}");
+        var i = 0;
+        foreach (var e in value.EnumerateArray()) into[i++] = e.GetSingle();
+        return count;
     }
 
     public static Vector2 ReadVector2(JsonElement v)
     {
-        var f = Floats(v, 2, 2);
+        Span<float> f = stackalloc float[2];
+        Floats(v, 2, 2, f);
         return new Vector2(f[0], f[1]);
     }
 
     public static Vector3 ReadVector3(JsonElement v)
     {
-        var f = Floats(v, 3, 3);
+        Span<float> f = stackalloc float[3];
+        Floats(v, 3, 3, f);
         return new Vector3(f[0], f[1], f[2]);
     }
 
     public static Vector4 ReadVector4(JsonElement v)
     {
-        var f = Floats(v, 4, 4);
+        Span<float> f = stackalloc float[4];
+        Floats(v, 4, 4, f);
         return new Vector4(f[0], f[1], f[2], f[3]);
     }
 
     /// <summary>Three numbers are Euler angles in degrees; four are a quaternion (x, y, z, w).</summary>
     public static Quaternion ReadRotation(JsonElement v)
     {
-        var f = Floats(v, 3, 4);
-        return f.Length == 3 ? Rotations.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        Span<float> f = stackalloc float[4];
+        var n = Floats(v, 3, 4, f);
+        return n == 3 ? Rotations.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
     }
 
     /// <summary>"#RRGGBB", "#RRGGBBAA" or an array of three or four numbers in [0, 1].</summary>
     public static Color ReadColor(JsonElement v)
     {
         if (v.ValueKind == JsonValueKind.String) return Color.FromHex(v.GetString()!);
-        var f = Floats(v, 3, 4);
-        return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        Span<float> f = stackalloc float[4];
+        var n = Floats(v, 3, 4, f);
+        return new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
     }
 
     internal static float ReadFloat(JsonElement v) => v.ValueKind == JsonValueKind.String

@@ -21,8 +21,14 @@ public static class TemplateInstantiator
     /// </summary>
     public static void RegisterNodeKind(string key, Func<Transform> factory)
     {
-        lock (s_nodeKinds) s_nodeKinds[key] = factory;
+        lock (s_nodeKinds)
+        {
+            s_nodeKinds[key] = factory;
+            s_nodeKindKeys = s_nodeKinds.Keys.ToArray();
+        }
     }
+
+    private static string[] s_nodeKindKeys = [];
 
     private sealed class Session
     {
@@ -123,10 +129,7 @@ public static class TemplateInstantiator
         return go;
     }
 
-    private static string[] NodeKindKeys()
-    {
-        lock (s_nodeKinds) return s_nodeKinds.Keys.ToArray();
-    }
+    private static string[] NodeKindKeys() => Volatile.Read(ref s_nodeKindKeys);
 
     private static GameObject NewObject(JsonElement node, TemplateContext context)
     {

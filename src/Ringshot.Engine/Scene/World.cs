@@ -145,18 +145,21 @@ public sealed partial class World : IDisposable
         go.ActiveInHierarchy = active;
         if (active && (!was || force))
         {
-            // Copy: a hook may add components to this object.
-            foreach (var c in go.Components.ToArray())
-                if (c is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy) Activate(b);
+            // A copy: a hook may add components to this object.
+            using var components = PooledCopy<Component>.Of(go.Components);
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy) Activate(b);
         }
         else if (!active && was)
         {
-            foreach (var c in go.Components.ToArray())
-                if (c is Behaviour b && !b.IsDestroyed) Deactivate(b);
+            using var components = PooledCopy<Component>.Of(go.Components);
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.IsDestroyed) Deactivate(b);
             Routines.StopAllOnObject(go);
         }
-        foreach (var child in go.Transform.Children.ToArray())
-            Propagate(child.GameObject, active, force);
+        using var children = PooledCopy<Transform>.Of(go.Transform.Children);
+        for (var i = 0; i < children.Count; i++)
+            Propagate(children[i].GameObject, active, force);
     }
 
     private void Activate(Behaviour b)
@@ -164,7 +167,7 @@ public sealed partial class World : IDisposable
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b, "Awake", b.CallAwake);
+            Guard(b, "Awake", static x => x.CallAwake());
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b.EnabledCalled) Enable(b);
@@ -174,7 +177,7 @@ public sealed partial class World : IDisposable
     {
         b.EnabledCalled = true;
         AddToLists(b);
-        Guard(b, "OnEnable", b.CallOnEnable);
+        Guard(b, "OnEnable", static x => x.CallOnEnable());
         if (!b.Started && !b.StartQueued && b.EnabledCalled)
         {
             b.StartQueued = true;
@@ -187,7 +190,7 @@ public sealed partial class World : IDisposable
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
         RemoveFromLists(b);
-        Guard(b, "OnDisable", b.CallOnDisable);
+        Guard(b, "OnDisable", static x => x.CallOnDisable());
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -243,7 +246,7 @@ public sealed partial class World : IDisposable
             if (b.IsDestroyed || b.Started) continue;
             if (!b.IsActiveAndEnabled) continue; // queued again when it is next enabled
             b.Started = true;
-            Guard(b, "Start", b.CallStart);
+            Guard(b, "Start", static x => x.CallStart());
         }
         _startQueue.Clear();
     }
@@ -387,25 +390,40 @@ public sealed partial class World : IDisposable
     {
         if (go.IsDestroyed) return;
         // Tear-down hooks first, for the whole subtree, while everything is still wired.
-        var behaviours = new List<Behaviour>();
-        go.CollectInChildren(behaviours, includeInactive: true);
-        foreach (var b in behaviours)
-            if (!b.IsDestroyed) Deactivate(b);
-        foreach (var b in behaviours)
+        // Destruction can nest (an OnDestroy destroying another object), so the scratch list is
+        // taken from a small pool rather than shared.
+        var behaviours = BehaviourLists.TryPop(out var pooled) ? pooled : new List<Behaviour>();
+        try
         {
-            if (b.IsDestroyed || !b.Awoken) continue;
-            Guard(b, "OnDestroy", b.CallOnDestroy);
+            go.CollectInChildren(behaviours, includeInactive: true);
+            foreach (var b in behaviours)
+                if (!b.IsDestroyed) Deactivate(b);
+            foreach (var b in behaviours)
+            {
+                if (b.IsDestroyed || !b.Awoken) continue;
+                Guard(b, "OnDestroy", static x => x.CallOnDestroy());
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            BehaviourLists.Push(behaviours);
         }
         if (go.Transform.Parent is null) UnregisterRoot(go);
         else go.Transform.DetachFromParentForDestroy();
         MarkDestroyed(go);
     }
 
+    [ThreadStatic] private static Stack<List<Behaviour>>? t_behaviourLists;
+
+    private static Stack<List<Behaviour>> BehaviourLists => t_behaviourLists ??= new Stack<List<Behaviour>>();
+
     private void MarkDestroyed(GameObject go)
     {
         Routines.StopAllOnObject(go);
         Invokes.CancelAllOnObject(go);
-        foreach (var child in go.Transform.Children.ToArray()) MarkDestroyed(child.GameObject);
+        using (var children = PooledCopy<Transform>.Of(go.Transform.Children))
+            for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
         foreach (var c in go.Components)
         {
             c.IsDestroyed = true;
@@ -421,7 +439,7 @@ public sealed partial class World : IDisposable
         if (c is Behaviour b)
         {
             Deactivate(b);
-            if (b.Awoken) Guard(b, "OnDestroy", b.CallOnDestroy);
+            if (b.Awoken) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
             Routines.StopAll(b);
             Invokes.Cancel(b, null);
         }
