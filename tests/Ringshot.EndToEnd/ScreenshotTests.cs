@@ -68,6 +68,63 @@ public sealed class ScreenshotTests
         }
     }
 
+    [FramebufferFact]
+    public void A_wide_window_fills_its_bars_with_the_frame_softly_blurred_and_dimmed()
+    {
+        using var display = FramebufferDisplay.Start(900, 700);
+        var work = Path.Combine(Path.GetTempPath(), $"ringshot-e2e-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(work, "config", "ringshot"));
+        File.WriteAllText(Path.Combine(work, "config", "ringshot", "settings.json"), """{"window": {"width": 900, "height": 700}}""");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ringshot.dll"), "--data-dir", work, "--cash-switch", "off" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(work, "config");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var game = Process.Start(info)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            // The frame is 393 pixels wide in the middle; wait for the home screen over the level.
+            const int left = (900 - 393) / 2;
+            var screen = display.Capture();
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+            while (DateTime.UtcNow < deadline && !game.HasExited && Sum(screen[left + 5, 5]) < 150)
+            {
+                Thread.Sleep(200);
+                screen = display.Capture();
+            }
+            Thread.Sleep(1500);
+            screen = display.Capture();
+            Assert.False(game.HasExited, "the game ended early");
+
+            // The bars are not black: sky above, grass below, dimmer than the frame beside them, and
+            // soft (no sharp edges anywhere in them).
+            foreach (var x in new[] { 40, 200, 700, 860 })
+            {
+                var inside = x < 450 ? left + 4 : left + 389;
+                var sky = screen[x, 30];
+                var grass = screen[x, 650];
+                Assert.True(Sum(sky) > 90 && sky.B > sky.R, $"bar at x {x}, top: {sky}");
+                Assert.True(Sum(grass) > 90 && grass.G > grass.B, $"bar at x {x}, bottom: {grass}");
+                Assert.True(Sum(grass) < Sum(screen[inside, 650]), $"bar {grass} dimmer than the frame {screen[inside, 650]}");
+                for (var y = 100; y < 600; y += 10)
+                {
+                    var (a, b) = (screen[x, y], screen[x, y + 1]);
+                    Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 40, $"bar at ({x}, {y}): {a} then {b}");
+                }
+            }
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            game.WaitForExit(5000);
+            Directory.Delete(work, true);
+        }
+    }
+
     private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
     {
         var i = (y * image.Width + x) * 3;

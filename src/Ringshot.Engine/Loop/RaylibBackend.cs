@@ -11,18 +11,26 @@ namespace Ringshot.Engine.Loop;
 
 /// <summary>
 /// The desktop window. The game frame keeps its portrait shape inside a window of any size: it is
-/// drawn into an off-screen frame of the letterbox's size and copied into the middle of the window,
-/// with bars around it. F11 switches full screen; the close button ends the loop. Focus and
-/// minimising are passed on to the game as a phone reports them (focus, pause).
+/// drawn straight into the middle of the window, held there by the viewport and the scissor, and
+/// the bars around it show the frame again, blurred. The window asks for multisampled pixels, so
+/// every edge is smooth where the driver offers them. F11 switches full screen; the close button
+/// ends the loop. Focus and minimising are passed on to the game as a phone reports them (focus, pause).
+/// A drawn frame is shown (buffers swapped) when the next frame begins, so the hooks at the end of
+/// a frame can still read it: a screenshot is the frame as it will appear.
 /// </summary>
 public sealed class RaylibBackend : IFrameBackend, IDisposable
 {
     private readonly FramePacer _pacer;
     private readonly ScenePass _scenePass = new();
     private readonly GuiPass _guiPass = new();
+    private readonly LetterboxBackdrop _backdrop = new();
+    private readonly List<string> _pendingCaptures = new();
     private World? _attached;
-    private RenderTexture2D _frame;
     private Letterbox _layout;
+    private int _windowWidth;
+    private int _windowHeight;
+    private bool _drawing;
+    private bool _unshown;
     private double _lastFrameStart = -1;
     private bool _focused = true;
     private bool _minimised;
@@ -37,9 +45,17 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         if (problem is not null) throw new DisplayUnavailableException(problem);
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
+        // Without a multisampled pixel format the driver quietly gives plain pixels; say which it is.
+        Samples = GlQuery.Samples();
+        Log.Info(Samples switch
+        {
+            null => "window: the number of samples per pixel cannot be read",
+            > 1 => $"window: {Samples} samples per pixel",
+            _ => options.Multisampling ? "window: the driver offers no multisampling, edges are drawn plain" : "window: multisampling is off",
+        });
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(90, 160);
@@ -54,6 +70,9 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     public Letterbox Layout => _layout;
 
     public ScenePass ScenePass => _scenePass;
+
+    /// <summary>Samples per pixel the window really got (1: none), or null when the driver cannot be asked.</summary>
+    public int? Samples { get; }
 
     /// <summary>Seconds from process start to the first frame on screen, once shown.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -72,6 +91,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public float NextFrameDelta()
     {
+        Show();
         var now = _pacer.Now;
         var dt = _lastFrameStart < 0 ? 1.0 / Math.Max(1, Options.TargetFps == 0 ? 60 : Options.TargetFps) : now - _lastFrameStart;
         _lastFrameStart = now;
@@ -93,6 +113,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void BeginFrame(World world)
     {
+        Show();
         Attach(world);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -122,8 +143,12 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void Draw(World world)
     {
+        Show();
+        Raylib.BeginDrawing();
+        _drawing = true;
+        Raylib.ClearBackground(RlColor.Black);
         if (_minimised) return;
-        Raylib.BeginTextureMode(_frame);
+        FrameTarget.Enter(_layout.X, _windowHeight - _layout.Y - _layout.Height, _layout.Width, _layout.Height);
         foreach (var pass in world.DrawPasses)
         {
             try
@@ -135,25 +160,32 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
                 Log.Exception(ex, $"draw layer {pass.GetType().Name}");
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
+        FrameTarget.Leave(_windowWidth, _windowHeight);
+        _backdrop.Draw(_layout, _windowWidth, _windowHeight);
     }
 
     public void EndFrame(World world)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        if (!_minimised)
+        if (!_drawing)
         {
-            // The frame's alpha is not 1 where translucent things were drawn: copy, do not blend.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            var src = new Rectangle(0, 0, _frame.Texture.Width, -_frame.Texture.Height);
-            var dst = new Rectangle(_layout.X, _layout.Y, _layout.Width, _layout.Height);
-            Raylib.DrawTexturePro(_frame.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            // Nothing was drawn this frame (a caller that only steps the loop): keep the window alive.
+            Raylib.BeginDrawing();
+            _drawing = true;
+            Raylib.ClearBackground(RlColor.Black);
         }
+        Rlgl.DrawRenderBatchActive();
+        _unshown = true;
+        foreach (var path in _pendingCaptures)
+            if (!Write(path)) Log.Error($"screen capture to {path} failed");
+        _pendingCaptures.Clear();
+    }
+
+    /// <summary>Swaps the drawn frame onto the screen, reads the window's events and waits for the frame's turn.</summary>
+    private void Show()
+    {
+        if (!_drawing) return;
+        _drawing = false;
+        _unshown = false;
         Raylib.EndDrawing();
         _frames++;
         if (_frames == 1)
@@ -166,25 +198,29 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     private void UpdateLayout()
     {
-        var layout = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (layout == _layout && _frame.Id != 0) return;
-        var resize = _frame.Id == 0 || layout.Width != _layout.Width || layout.Height != _layout.Height;
-        _layout = layout;
-        if (!resize) return;
-        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
-        _frame = Raylib.LoadRenderTexture(layout.Width, layout.Height);
-        Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        _windowWidth = Math.Max(1, Raylib.GetScreenWidth());
+        _windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+        _layout = Letterbox.Fit(_windowWidth, _windowHeight);
     }
 
-    /// <summary>Writes the last drawn frame to a PNG file, opaque, top row first.</summary>
-    private unsafe bool CaptureFrame(string path)
+    /// <summary>
+    /// Writes the frame (without the bars unless asked for them) to a PNG file, opaque, top row first. Asked
+    /// for while a frame is being made, it is written once that frame is complete.
+    /// </summary>
+    private bool CaptureFrame(string path)
     {
-        if (_frame.Id == 0) return false;
-        var image = Raylib.LoadImageFromTexture(_frame.Texture);
+        if (_unshown) return Write(path);
+        _pendingCaptures.Add(path);
+        return true;
+    }
+
+    private unsafe bool Write(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            // Off-screen frames are stored bottom row first.
-            Raylib.ImageFlipVertical(&image);
+            if (!ScreenCapture.IncludeBars) Raylib.ImageCrop(&image, new Rectangle(_layout.X, _layout.Y, _layout.Width, _layout.Height));
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
             return Raylib.ExportImage(image, path);
         }
@@ -205,12 +241,17 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             _attached.RemoveDrawPass(_scenePass);
             _attached.RemoveDrawPass(_guiPass);
         }
+        if (_drawing)
+        {
+            _drawing = false;
+            Raylib.EndDrawing();
+        }
+        _pendingCaptures.Clear();
         GpuMeshes.ReleaseAll();
         GpuTextures.ReleaseAll();
         ShaderLibrary.ReleaseAll();
         FontCache.ReleaseAll();
-        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
-        _frame = default;
+        _backdrop.Dispose();
         Raylib.CloseWindow();
     }
 }
