@@ -44,6 +44,8 @@ public sealed class ScenePass : IDrawPass
         var lightColor = light is not null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.98f, 0.94f);
         var ambient = light is not null ? ToVec3(light.AmbientColor) : new Vector3(0.42f, 0.45f, 0.52f);
         var eye = camera.Transform.Position;
+        var fogColor = ToVec3(camera.ClearColor);
+        var fogRange = new Vector2(camera.FogStart, camera.FogEnd);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -57,7 +59,10 @@ public sealed class ScenePass : IDrawPass
         ShaderLibrary.Program? bound = null;
         var translucentStarted = false;
         var twoSided = false;
+        var cullFront = false;
+        var additive = false;
         Texture? boundTexture = null;
+        var textureKnown = true;
         var defaultTexture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(defaultTexture);
@@ -75,6 +80,19 @@ public sealed class ScenePass : IDrawPass
                 if (twoSided) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
             }
+            if (item.CullFront != cullFront)
+            {
+                cullFront = item.CullFront;
+                Rlgl.SetCullFace(cullFront ? CullFaceBack : CullFaceFront);
+            }
+            if (item.Additive != additive)
+            {
+                additive = item.Additive;
+                // Changing the blend mode flushes raylib's batch, which leaves no program bound.
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                bound = null;
+                textureKnown = false;
+            }
             var program = ShaderLibrary.For(item.Material.Shader);
             if (!ReferenceEquals(program, bound))
             {
@@ -84,12 +102,15 @@ public sealed class ScenePass : IDrawPass
                 ShaderLibrary.SetVec3(program.LightColor, lightColor);
                 ShaderLibrary.SetVec3(program.Ambient, ambient);
                 ShaderLibrary.SetVec3(program.ViewPos, eye);
+                ShaderLibrary.SetVec3(program.FogColor, fogColor);
+                ShaderLibrary.SetVec2(program.FogRange, fogRange);
             }
             var m = item.Material;
             var texture = m.MainTexture;
-            if (!ReferenceEquals(texture, boundTexture))
+            if (!textureKnown || !ReferenceEquals(texture, boundTexture))
             {
                 boundTexture = texture;
+                textureKnown = true;
                 Rlgl.EnableTexture(texture is null ? defaultTexture : GpuTextures.Get(texture).Id);
             }
             var colour = m.Color;
@@ -97,13 +118,14 @@ public sealed class ScenePass : IDrawPass
             ShaderLibrary.SetVec4(program.Color, new Vector4(colour.R, colour.G, colour.B, colour.A));
             ShaderLibrary.SetVec3(program.Emission, ToVec3(m.Emission));
             ShaderLibrary.SetFloat(program.Gloss, m.Glossiness);
-            ShaderLibrary.SetFloat(program.TwoSided, item.TwoSided ? 1f : 0f);
+            ShaderLibrary.SetFloat(program.TwoSided, item.TwoSided || item.CullFront ? 1f : 0f);
             ShaderLibrary.SetMatrix(program.Mvp, item.Model * viewProjection);
             ShaderLibrary.SetMatrix(program.Model, item.Model);
             ShaderLibrary.SetMatrix(program.NormalMatrix, NormalMatrix(item.Model));
             GpuMeshes.DrawSubmesh(GpuMeshes.Get(item.Mesh), item.Submesh);
         }
 
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableTexture();

@@ -106,6 +106,8 @@ public sealed class BulletScript : Behaviour
         tower.LocalMoveY(tower.Position.Y - 1f, 0.04f).SetEase(Ease.InSine);
         PlayHitEffect(piece);
         piece.AddComponent<ObstacleDestroy>();
+        var feedback = HitFeedback.Current;
+        if (feedback.IsAlive()) feedback.PieceHit(piece, tower, Transform.Position);
         var manager = GameManager._gameManager;
         if (manager.IsAlive())
         {

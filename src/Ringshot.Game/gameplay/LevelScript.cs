@@ -97,6 +97,7 @@ public sealed class LevelScript : Behaviour
         var model = GameModel.Instance;
         model.totalToDestroy = sum + health;
         model.BeDestroyed = 0;
+        HitFeedback.Prepare();
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringshot.Engine.Physics;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
@@ -67,6 +68,41 @@ public sealed class FiringTests : IDisposable
         // The knocked-out piece swells, fades and is gone after half a second.
         _f.Frames(30);
         Assert.False(bottom.IsAlive());
+    }
+
+    [Fact]
+    public void A_hit_bursts_into_shards_of_the_pieces_colour_flashes_sparks_and_squashes_the_tower_until_it_settles()
+    {
+        var level = Start(new TestLevel { Pieces = [6] });
+        var tower = level.Towers[0].Transform;
+        var bottom = tower.GetChild(5).GameObject;
+        var colour = bottom.GetComponent<Ringshot.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Color;
+        var feedback = HitFeedback.Current!;
+        Assert.Equal(0, feedback.Shards!.AliveCount);
+
+        _f.Pointer.PointerHeld = true;
+        _f.Frames(1);
+        _f.Pointer.PointerHeld = false;
+        Assert.True(_f.RunUntil(() => bottom.Transform.Parent is null, 30));
+        _f.Frames(2);
+
+        Assert.NotEmpty(feedback.Shards.LiveColors());
+        Assert.All(feedback.Shards.LiveColors(), c => Assert.Equal(colour.WithAlpha(1f), c));
+        Assert.True(feedback.Sparks!.AliveCount > 0);
+        Assert.True(_f.Player.CounterSwell > 0f, "the counter swells with the hit");
+        Assert.True(feedback.Squash < 0.99f, $"squash {feedback.Squash}");
+        // Only the drawing squashes: the pieces and their colliders stay where they are.
+        var piece = tower.GetChild(0).GetComponent<Ringshot.Engine.Rendering.MeshRenderer>()!;
+        Assert.False(piece.DrawTransform.IsIdentity);
+        Assert.Equal(1f, tower.LocalScale.Y);
+        Assert.True(bottom.GetComponent<Ringshot.Engine.Rendering.MeshRenderer>()!.DrawTransform.IsIdentity);
+
+        _f.Frames(60);
+        Assert.Equal(0, feedback.Shards.AliveCount);
+        Assert.Equal(1f, feedback.Squash);
+        Assert.True(piece.DrawTransform.IsIdentity);
+        Assert.Equal(0f, _f.Player.CounterSwell);
+        Assert.Equal(Vector3.One, _f.Player.CurrentObstacleToDestroytext!.Transform.Parent!.LocalScale);
     }
 
     [Fact]
