@@ -105,6 +105,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         _attached = world;
         world.Input.Source = new RaylibInputSource(() => _layout);
         world.AddDrawPass(_scenePass);
+        world.AddDrawPass(_scenePass.OverUI);
         world.AddDrawPass(_guiPass);
         world.Screen.Width = _layout.Width;
         world.Screen.Height = _layout.Height;
@@ -239,6 +240,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         if (_attached is not null)
         {
             _attached.RemoveDrawPass(_scenePass);
+            _attached.RemoveDrawPass(_scenePass.OverUI);
             _attached.RemoveDrawPass(_guiPass);
         }
         if (_drawing)

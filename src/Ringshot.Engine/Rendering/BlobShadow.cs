@@ -38,6 +38,22 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Stretch of the disc along the object's own x and z axes (a long chest casts a long blob).</summary>
     public Vector2 Stretch { get; set; } = Vector2.One;
 
+    /// <summary>The object is only a holder (a tower of pieces): its shadow fades away once it holds nothing.</summary>
+    public bool NeedsChildren { get; set; }
+
+    /// <summary>Seconds the shadow takes to fade when the holder empties.</summary>
+    public const float EmptyFadeSeconds = 0.3f;
+
+    private float _shown = 1f;
+
+    protected override void Update()
+    {
+        if (!NeedsChildren) return;
+        var target = Transform.ChildCount > 0 ? 1f : 0f;
+        var step = World.Current.Time.DeltaTime / EmptyFadeSeconds;
+        _shown = target > _shown ? MathF.Min(target, _shown + step) : MathF.Max(target, _shown - step);
+    }
+
     protected override void OnEnable()
     {
         _registry = RenderRegistry.For(World.Current);
@@ -58,7 +74,7 @@ public sealed class BlobShadow : Behaviour
         var position = Transform.Position;
         var height = MathF.Max(0f, position.Y - GroundHeight);
         var fade = FadeHeight > 0f ? 1f - Math.Clamp(height / FadeHeight, 0f, 1f) : 1f;
-        var alpha = Opacity * fade;
+        var alpha = Opacity * fade * (NeedsChildren ? _shown : 1f);
         if (alpha <= 0.005f)
         {
             model = default;

@@ -27,4 +27,7 @@ public struct DrawItem
 
     /// <summary>Adds its light to what is behind it (glows, sparks) instead of covering it.</summary>
     public bool Additive;
+
+    /// <summary>Drawn after the UI canvases, over them (a moment that must not hide behind the HUD).</summary>
+    public bool OverUI;
 }

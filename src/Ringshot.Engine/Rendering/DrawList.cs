@@ -70,6 +70,7 @@ public sealed class DrawList
                     Translucent = material.IsTranslucent,
                     TwoSided = material.GetFloat("_Cull") == 0f && material.HasFloat("_Cull"),
                     CullFront = material.GetFloat("_Cull") == 1f,
+                    OverUI = r.OverUI,
                 });
             }
         }
@@ -122,6 +123,7 @@ public sealed class DrawList
                     Translucent = true,
                     TwoSided = burst.TwoSided,
                     Additive = burst.Shape == ParticleShape.Spark,
+                    OverUI = burst.OverUI,
                 });
             }
         }

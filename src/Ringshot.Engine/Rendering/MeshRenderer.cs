@@ -77,6 +77,9 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public Matrix4x4 DrawTransform { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>Drawn over the UI canvases instead of under them (still hidden by the scene in front of it).</summary>
+    public bool OverUI { get; set; }
+
     /// <summary>False once culled by the camera in the last drawn frame.</summary>
     public bool IsVisible { get; internal set; } = true;
 

@@ -90,6 +90,9 @@ public sealed class ParticleBurst : Behaviour
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Drawn over the UI canvases instead of under them.</summary>
+    public bool OverUI { get; set; }
+
     /// <summary>Pieces still flying.</summary>
     public int AliveCount
     {

@@ -101,6 +101,8 @@ public sealed class Treasure : Behaviour
     private IEnumerator FinalAct()
     {
         var level = Objects.FindObjectOfType<LevelScript>();
+        // The camera keeps the leaping chest in the picture, and the chest is drawn over the HUD.
+        var framing = TreasureFraming.Begin(Transform, level?.ConfetiEffect);
         if (level is not null && level.ringMaterials.Length > 0 && level.ringMaterials[^1] is { } lastRing &&
             lastRing.Materials is { Length: > 0 } materials && materials[0] is { } first)
             first.Color = Color.White;
@@ -125,6 +127,7 @@ public sealed class Treasure : Behaviour
         level?.ConfetiEffect?.SetActive(true);
         yield return new WaitForSeconds(2f);
 
+        framing?.End();
         OnGameComplete();
         SoundManager.PlayIfAny("Win");
     }
