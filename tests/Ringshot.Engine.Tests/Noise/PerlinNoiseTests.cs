@@ -41,8 +41,9 @@ public sealed class PerlinNoiseTests
             var x = i * 0.37f + 0.11f;
             var y = i * -0.53f + 0.29f;
             var v = PerlinNoise.Sample(x, y);
-            Assert.Equal(v, PerlinNoise.Sample(x + 256f, y), 4);
-            Assert.Equal(v, PerlinNoise.Sample(x, y - 256f), 4);
+            // Far from the origin a float keeps fewer fractional digits, hence the tolerance.
+            Assert.True(MathF.Abs(v - PerlinNoise.Sample(x + 256f, y)) < 1e-4f);
+            Assert.True(MathF.Abs(v - PerlinNoise.Sample(x, y - 256f)) < 1e-4f);
             distinct.Add(v);
         }
         Assert.True(distinct.Count > 40);
