@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringshot.Engine.Rendering;
 
@@ -60,6 +61,8 @@ public sealed class MeshCollider : Collider
         return m * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
     }
 
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TriangleSet Shape(Matrix4x4 shape)
     {
         var mesh = _mesh;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Ringshot.Engine.Physics;
@@ -10,6 +11,9 @@ namespace Ringshot.Engine.Physics;
 internal sealed class TriangleSet
 {
     private const int LeafSize = 4;
+
+    /// <summary>Splits by space down to this depth; below it by count, so no branch is deeper than 24 + log2(triangles) + 1.</summary>
+    private const int MaxSplitDepth = 24;
     private const float Tiny = 1e-12f;
 
     private struct Node
@@ -44,6 +48,8 @@ internal sealed class TriangleSet
     public int Count => _p0.Length;
 
     /// <summary>Builds the set from corner positions and a triangle list; the corners are moved so the bounds are centred on the origin.</summary>
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static TriangleSet Build(ReadOnlySpan<Vector3> corners, ReadOnlySpan<int> triangles)
     {
         var p0 = new List<Vector3>(triangles.Length / 3);
@@ -64,6 +70,8 @@ internal sealed class TriangleSet
         return p0.Count == 0 ? Empty : new TriangleSet(p0.ToArray(), p1.ToArray(), p2.ToArray());
     }
 
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TriangleSet(Vector3[] p0, Vector3[] p1, Vector3[] p2)
     {
         var n = p0.Length;
@@ -99,10 +107,12 @@ internal sealed class TriangleSet
         _nodes = new Node[2 * n];
         var centroids = new Vector3[n];
         for (var i = 0; i < n; i++) centroids[i] = (p0[i] + p1[i] + p2[i]) / 3f;
-        BuildNode(0, n, centroids);
+        BuildNode(0, n, centroids, 0);
     }
 
-    private int BuildNode(int start, int count, Vector3[] centroids)
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int BuildNode(int start, int count, Vector3[] centroids, int depth)
     {
         var index = _nodeCount++;
         if (index >= _nodes.Length) throw new InvalidOperationException("triangle tree outgrew its nodes");
@@ -126,18 +136,26 @@ internal sealed class TriangleSet
             _nodes[index].Count = count;
             return index;
         }
-        // Halve at the median of the widest spread of centres, so the tree stays balanced on any mesh.
+        // Split across the middle of the widest spread of centres: one pass, no sorting, and boxes
+        // that follow the mesh. Centres that all fall on one side are halved by count instead.
         var spread = cmax - cmin;
         var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        Array.Sort(_order, start, count, Comparer<int>.Create((x, y) =>
+        var middle = Axis((cmin + cmax) * 0.5f, axis);
+        int lo = start, hi = start + count - 1;
+        while (lo <= hi)
         {
-            var cx = Axis(centroids[x], axis);
-            var cy = Axis(centroids[y], axis);
-            return cx < cy ? -1 : cx > cy ? 1 : x.CompareTo(y);
-        }));
-        var half = count / 2;
-        var left = BuildNode(start, half, centroids);
-        var right = BuildNode(start + half, count - half, centroids);
+            if (Axis(centroids[_order[lo]], axis) < middle) lo++;
+            else
+            {
+                (_order[lo], _order[hi]) = (_order[hi], _order[lo]);
+                hi--;
+            }
+        }
+        var half = lo - start;
+        // Past a deep level (centres bunched ever tighter) count halving keeps the depth within the query stacks.
+        if (half == 0 || half == count || depth >= MaxSplitDepth) half = count / 2;
+        var left = BuildNode(start, half, centroids, depth + 1);
+        var right = BuildNode(start + half, count - half, centroids, depth + 1);
         _nodes[index].First = left;
         _nodes[index].Count = 0;
         _nodes[index].Right = right;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringshot.Engine.Physics;
 using Ringshot.Engine.Rendering;
@@ -50,6 +51,8 @@ public sealed class Chunk : Behaviour
     }
 
     /// <summary>A fresh "Chunk" mesh from the stored corners and triangles, shown by the holder and given to the collider.</summary>
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mesh Generate(bool recalculateNormals)
     {
         var mesh = new Mesh("Chunk") { Vertices = m_Vertices.ToArray() };

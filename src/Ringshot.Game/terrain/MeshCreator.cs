@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringshot.Engine.Core;
 using Ringshot.Engine.Rendering;
@@ -32,6 +33,8 @@ public static class MeshCreator
     }
 
     /// <summary>Corners a, b, c, d, a, c; the indices of the two triangles reversed for the clockwise winding.</summary>
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, List<Vector3> vertices, List<int> triangles, bool clockwise)
     {
         // Every face adds as many indices as corners, so the count of indices is also the first new corner.

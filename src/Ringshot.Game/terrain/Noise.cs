@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringshot.Engine.Core;
 
@@ -40,6 +41,8 @@ public sealed class Noise
     public PermutationTable? m_PermutTable;
 
     /// <summary>The noise at (x, y); 0 for a kind this class does not know.</summary>
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Get(float x, float y)
     {
         // Every sample would build the same seed-1 table: keep it while size and mask stay the same.
@@ -68,6 +71,8 @@ public sealed class Noise
         return m_PermutTable;
     }
 
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Simplex(float x, float y, PermutationTable table)
     {
         x *= 0.5f;
@@ -107,6 +112,8 @@ public sealed class Noise
         return a * a * Grad(hash, x, y);
     }
 
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Voronoi(float x, float y, PermutationTable table)
     {
         var X = 0.75f * x;
@@ -135,6 +142,8 @@ public sealed class Noise
         return nearest[0];
     }
 
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Worley(float x, float y, PermutationTable table)
     {
         var fx = Frac(x);

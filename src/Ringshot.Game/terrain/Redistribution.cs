@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Ringshot.Game.Terrain;
 
 /// <summary>Reshapes a noise value by a curve and, when a step is set, rounds it onto terraces.</summary>
@@ -23,6 +24,8 @@ public sealed class Redistribution
     /// <summary>The terrace step; 0 leaves the value off terraces.</summary>
     public float m_TerraceValue;
 
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Get(float nValue)
     {
         var v = m_Value;

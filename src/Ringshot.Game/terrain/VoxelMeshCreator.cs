@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
@@ -11,6 +12,8 @@ public static class VoxelMeshCreator
     /// One flat chunk per grid cell, named "Chunk (column, row)", under the terrain's chunk parent
     /// and one chunk size apart; each a grid of clockwise unit quads. Normals are always worked out.
     /// </summary>
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Chunk> GenerateVoxelGrid(Biome biome, TerrainInfo terrainInfo, bool recalculateNormals)
     {
         _ = recalculateNormals;
@@ -38,6 +41,8 @@ public static class VoxelMeshCreator
     }
 
     /// <summary>The chunks of <see cref="GenerateVoxelGrid"/>, every corner raised to the fractal height at its place in the whole terrain.</summary>
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Chunk> GenerateVoxelTerrain(Biome biome, TerrainInfo terrainInfo)
     {
         var chunks = GenerateVoxelGrid(biome, terrainInfo, false);
@@ -77,6 +82,8 @@ public static class VoxelMeshCreator
     /// terraces, from the frequency Lacunarity on, the weights alternating in sign and shrinking by
     /// Persistance; the weighted mean. A biome without terraces gives 0 everywhere.
     /// </summary>
+    // Run once per level start, long before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float GetFractal(float x, float z, Biome biome, TerrainInfo terrainInfo)
     {
         var terrace = biome.TerraceValue;
