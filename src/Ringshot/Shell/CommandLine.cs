@@ -76,6 +76,11 @@ public static class CommandLine
         Description = "1: the host turns on the log output, the frame-rate display and the debug console (backquote)",
     };
 
+    private static readonly Option<string?> s_scene = new("--scene")
+    {
+        Description = "Start in the scene NAME of the build list once logged in (Menu: the legacy menus; a level scene plays as from them)",
+    };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Ringshot: hold the pointer to fire balls at the towers.");
@@ -92,6 +97,7 @@ public static class CommandLine
         root.Options.Add(s_hostLatency);
         root.Options.Add(s_videoAnswer);
         root.Options.Add(s_unityLog);
+        root.Options.Add(s_scene);
         return root;
     }
 
@@ -137,6 +143,14 @@ public static class CommandLine
                 else if (TryParseLevels(levelsText, out var range)) levels = range;
                 else problems.Add($"--levels must be a level number or a range FIRST-LAST of levels from 1 up, not '{levelsText}'");
             }
+            var scene = result.GetValue(s_scene);
+            if (scene is not null)
+            {
+                var scenes = Game.App.GameScenes.BuildList;
+                if (!scenes.Contains(scene))
+                    problems.Add($"--scene must name a scene of the build list ({Game.App.GameScenes.Describe(scenes)}), not '{scene}'");
+                else if (autoplay) problems.Add("--scene cannot be used with --autoplay: the play bot starts from the home page");
+            }
             var host = new Dictionary<string, string>();
             Switch(result.GetValue(s_cashSwitch), "--cash-switch", "host.cashSwitch", ["on", "off"], host, problems);
             Switch(result.GetValue(s_officialServer), "--official-server", "host.officialServer", ["1", "0"], host, problems);
@@ -158,6 +172,7 @@ public static class CommandLine
                 ScreenshotPath = shot,
                 Autoplay = autoplay,
                 AutoplayLevels = levels ?? (1, 100),
+                Scene = scene,
             };
         }
 

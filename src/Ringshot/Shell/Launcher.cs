@@ -84,7 +84,7 @@ public static class Launcher
                     loop.QuitRequested = true;
                 };
             }
-            Composition.StartContent(world);
+            Composition.StartContent(world, options.Scene);
             if (options.Autoplay)
                 _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out);
             loop.Run(options.Frames);
