@@ -83,16 +83,26 @@ public sealed class LegacyRoad : Behaviour
         _startPending = true;
     }
 
-    /// <summary>On the level's first frame, once it has set itself up: play starts, with no reward at stake.</summary>
+    /// <summary>
+    /// On the level's first frame, once it has set itself up: play starts, with no reward at stake.
+    /// A page or dialog over the level (the cash introduction of a first launch) is read first;
+    /// play starts when it has gone.
+    /// </summary>
     protected override void Update()
     {
-        if (!_startPending) return;
+        if (!_startPending || ScreensOpen()) return;
         _startPending = false;
         if (!_active || Objects.FindObjectOfType<LevelScript>() is null) return;
         GameModel.Instance.Mode = CashMode.Normal;
         GameControl.Instance.StartGame();
         // The level opens the in-game bar as it starts; here the in-level menu is the overlay.
         if (UIMgr.GetState<GameView>() == EViewState.Open) UIMgr.GetView<GameView>().Close();
+    }
+
+    private static bool ScreensOpen()
+    {
+        var ui = UIMgr.Instance;
+        return ui.GetLayer(EViewType.Main).GetLast() is not null || ui.GetLayer(EViewType.Dialog).GetLast() is not null;
     }
 
     /// <summary>Closes the open pages (the page history goes with them) and dialogs.</summary>
