@@ -52,6 +52,7 @@ public sealed class LegacyRoad : Behaviour
     {
         Enter();
         CloseScreens();
+        Log.Info($"the legacy menus open the scene {scene}");
         World.Current.Scenes.LoadScene(scene);
     }
 
@@ -80,6 +81,7 @@ public sealed class LegacyRoad : Behaviour
             }
             Objects.Instantiate(template);
         }
+        Log.Info($"{scene.Name} plays with the in-level menu");
         _startPending = true;
     }
 

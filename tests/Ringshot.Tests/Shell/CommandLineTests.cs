@@ -33,6 +33,9 @@ public sealed class CommandLineTests
     [InlineData("--autoplay --levels 0", "--levels")]
     [InlineData("--autoplay --levels 9-3", "--levels")]
     [InlineData("--autoplay --levels 1-x", "--levels")]
+    [InlineData("--scene Nowhere", "--scene")]
+    [InlineData("--scene level3", "--scene")]
+    [InlineData("--autoplay --scene Menu", "--scene")]
     public void A_wrong_option_prints_the_problem_and_the_usage_and_ends_with_2(string args, string mentioned)
     {
         var (options, code, output, error) = Parse(args.Split(' '));
@@ -56,6 +59,25 @@ public sealed class CommandLineTests
         var shot = Parse("--screenshot", "a.png").Options!;
         Assert.Equal((1, "a.png", false), (shot.Frames, shot.ScreenshotPath, shot.Headless));
         Assert.Equal(new LaunchOptions(), Parse().Options);
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Level42")]
+    [InlineData("Startup")]
+    public void A_scene_of_the_build_list_is_where_the_game_starts(string scene)
+    {
+        var (options, code, _, error) = Parse("--scene", scene);
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(scene, options!.Scene);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_one_line_that_names_the_scenes_there_are()
+    {
+        var (_, code, _, error) = Parse("--scene", "Level101");
+        Assert.Equal(2, code);
+        Assert.Equal("--scene must name a scene of the build list (Startup, Level1 ... Level100, Menu), not 'Level101'", error.Split('\n')[0].TrimEnd('\r'));
     }
 
     [Fact]
