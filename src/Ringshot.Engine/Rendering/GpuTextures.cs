@@ -21,6 +21,9 @@ public static class GpuTextures
     /// <summary>Bilinear filtering keeps scaled UI and text smooth.</summary>
     public static TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    /// <summary>Graphics-card textures alive now.</summary>
+    public static int Count => s_all.Count;
+
     public static unsafe Texture2D Get(Texture texture)
     {
         if (s_entries.TryGetValue(texture, out var e))
