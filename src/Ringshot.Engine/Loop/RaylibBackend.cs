@@ -208,7 +208,6 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         GpuMeshes.ReleaseAll();
         GpuTextures.ReleaseAll();
         ShaderLibrary.ReleaseAll();
-        FontCache.ReleaseAll();
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         _frame = default;
         Raylib.CloseWindow();
