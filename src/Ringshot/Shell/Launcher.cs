@@ -56,7 +56,11 @@ public static class Launcher
         {
             try
             {
-                backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with { FixedDelta = options.FixedDelta });
+                backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with
+                {
+                    FixedDelta = options.FixedDelta,
+                    IconPath = Path.Combine(paths.AssetsDirectory, "Icon", "Ringshot.png"),
+                });
             }
             catch (DisplayUnavailableException ex)
             {
