@@ -46,7 +46,7 @@ public static class Launcher
     private static int RunWorld(LaunchOptions options, AppPaths paths)
     {
         var clock = options.Headless ? new ManualRealClock() : null;
-        using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock });
+        using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock, RandomSeed = options.EffectiveSeed });
         IFrameBackend backend;
         if (options.Headless)
         {
@@ -76,7 +76,7 @@ public static class Launcher
             var loop = new GameLoop(world, backend);
             // The bot plays against a throwaway host account, so the player's balances stay as they were.
             botHost = options.Autoplay ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
-            using var host = Composition.StartHost(loop, paths, botHost);
+            using var host = Composition.StartHost(loop, paths, botHost, options.EffectiveSeed);
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {
