@@ -33,6 +33,12 @@ public sealed class CommandLineTests
     [InlineData("--autoplay --levels 0", "--levels")]
     [InlineData("--autoplay --levels 9-3", "--levels")]
     [InlineData("--autoplay --levels 1-x", "--levels")]
+    [InlineData("--gallery out --headless", "--headless")]
+    [InlineData("--gallery out --autoplay", "--autoplay")]
+    [InlineData("--gallery out --cash-switch off", "--cash-switch")]
+    [InlineData("--gallery out --data-dir /tmp/rs", "--data-dir")]
+    [InlineData("--gallery-leg cash-on", "--gallery")]
+    [InlineData("--gallery out --gallery-leg nowhere", "nowhere")]
     public void A_wrong_option_prints_the_problem_and_the_usage_and_ends_with_2(string args, string mentioned)
     {
         var (options, code, output, error) = Parse(args.Split(' '));
@@ -56,6 +62,7 @@ public sealed class CommandLineTests
         var shot = Parse("--screenshot", "a.png").Options!;
         Assert.Equal((1, "a.png", false), (shot.Frames, shot.ScreenshotPath, shot.Headless));
         Assert.Equal(new LaunchOptions(), Parse().Options);
+        Assert.Equal(new LaunchOptions { GalleryDirectory = "shots" }, Parse("--gallery", "shots").Options);
     }
 
     [Fact]
