@@ -16,13 +16,16 @@ public sealed class InvokeScheduler
     private readonly World _world;
     private readonly List<Entry?> _entries = new();
 
+    // Finished entries are kept for the next call: effects schedule one per life, many times a second.
+    private readonly Stack<Entry> _free = new();
+
     internal InvokeScheduler(World world) => _world = world;
 
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required MethodInfo Method;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
         public double Due;
         public float Rate;
         public int NotBeforeFrame;
@@ -36,15 +39,24 @@ public sealed class InvokeScheduler
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Name = methodName,
-            Method = method,
-            Due = _world.Time.GameTimeExact + Math.Max(0f, delay),
-            Rate = rate,
-            NotBeforeFrame = _world.Time.FrameCount + 1,
-        });
+        var entry = _free.TryPop(out var reused) ? reused : new Entry();
+        entry.Owner = owner;
+        entry.Name = methodName;
+        entry.Method = method;
+        entry.Due = _world.Time.GameTimeExact + Math.Max(0f, delay);
+        entry.Rate = rate;
+        entry.NotBeforeFrame = _world.Time.FrameCount + 1;
+        _entries.Add(entry);
+    }
+
+    private void Free(int index)
+    {
+        var e = _entries[index];
+        if (e is null) return;
+        _entries[index] = null;
+        e.Owner = null!;
+        e.Method = null!;
+        _free.Push(e);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -63,7 +75,7 @@ public sealed class InvokeScheduler
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e is not null && e.Owner == owner && (methodName is null || e.Name == methodName)) _entries[i] = null;
+            if (e is not null && e.Owner == owner && (methodName is null || e.Name == methodName)) Free(i);
         }
     }
 
@@ -75,7 +87,7 @@ public sealed class InvokeScheduler
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e is not null && e.Owner.IsAttached && e.Owner.GameObject == go) _entries[i] = null;
+            if (e is not null && e.Owner.IsAttached && e.Owner.GameObject == go) Free(i);
         }
     }
 
@@ -90,9 +102,11 @@ public sealed class InvokeScheduler
             if (e is null || e.NotBeforeFrame > frame || e.Due > now + 1e-7) continue;
             if (e.Owner.IsDestroyed)
             {
-                _entries[i] = null;
+                Free(i);
                 continue;
             }
+            var owner = e.Owner;
+            var method = e.Method;
             if (e.Rate > 0f)
             {
                 e.Due += e.Rate;
@@ -100,15 +114,15 @@ public sealed class InvokeScheduler
             }
             else
             {
-                _entries[i] = null;
+                Free(i);
             }
             try
             {
-                e.Method.Invoke(e.Owner, null);
+                method.Invoke(owner, null);
             }
             catch (TargetInvocationException ex)
             {
-                Log.Error($"{e.Owner.GetType().Name}.{e.Name} failed: {ex.InnerException}");
+                Log.Error($"{owner.GetType().Name}.{method.Name} failed: {ex.InnerException}");
             }
         }
         _entries.RemoveAll(x => x is null);

@@ -41,6 +41,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
+        SetIcon(options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(90, 160);
@@ -192,6 +193,34 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             Log.Info($"first frame shown {FirstFrameSeconds * 1000.0:F0} ms after process start");
         }
         _pacer.Wait();
+    }
+
+    // Desktops that draw no window icons (macOS, most Wayland compositors) ignore it; a missing or
+    // unreadable picture leaves the system's default and is logged.
+    private static unsafe void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        if (!File.Exists(path))
+        {
+            Log.Error($"the window icon '{path}' is missing");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            Log.Error($"the window icon '{path}' could not be read");
+            return;
+        }
+        try
+        {
+            // The window system takes 8-bit RGBA only.
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private void UpdateLayout()

@@ -36,6 +36,18 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Keeps what the template set, when the object is built for a pool; <see cref="RestorePoolState"/>
+    /// puts it back before each later life. Engine components with state of their own override both.
+    /// </summary>
+    internal virtual void SavePoolState()
+    {
+    }
+
+    internal virtual void RestorePoolState()
+    {
+    }
+
     /// <summary>Called on the engine side when the component (or its object) is destroyed.</summary>
     internal virtual void OnDestroyedInternal()
     {

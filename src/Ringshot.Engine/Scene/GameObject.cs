@@ -47,7 +47,15 @@ public sealed class GameObject : EngineObject
 
     internal Scene? RootScene { get; set; }
 
-    internal IReadOnlyList<Component> Components => _components;
+    internal List<Component> Components => _components;
+
+    /// <summary>The pooled tree this object is part of, when it came from a <see cref="TemplatePool"/>.</summary>
+    internal PooledInstance? PoolInstance { get; set; }
+
+    /// <summary>True when this object is the root of a tree that a pool reuses.</summary>
+    public bool IsPooled => PoolInstance is { } p && ReferenceEquals(p.Root, this);
+
+    internal void RestoreActiveSelf(bool value) => _activeSelf = value;
 
     /// <summary>Set while a template is being built: hooks wait until the whole tree is wired.</summary>
     internal bool UnderConstruction { get; set; }

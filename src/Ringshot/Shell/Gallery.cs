@@ -19,7 +19,7 @@ public static class Gallery
     /// <summary>Seconds of game time a frame of the road lasts.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Seed of the world's random numbers on the road.</summary>
+    /// <summary>Seed of the world's and the host's random numbers on the road.</summary>
     public const int Seed = 1;
 
     /// <summary>The device's date when a leg starts (a mid-morning in June, in UTC).</summary>
@@ -45,7 +45,6 @@ public static class Gallery
             ["host.latencyMs"] = "0",
             ["host.officialServer"] = "true",
             ["host.unityLog"] = "0",
-            ["host.lottery.seed"] = "20260615",
         };
     }
 

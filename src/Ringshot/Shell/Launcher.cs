@@ -55,7 +55,8 @@ public static class Launcher
         var step = options.FixedDelta ?? (gallery ? Gallery.FrameSeconds : 1f / 60f);
         FixedDeviceClock? deviceClock = null;
         if (gallery) Device.Clock = deviceClock = new FixedDeviceClock(Gallery.Date);
-        using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock, RandomSeed = gallery ? Gallery.Seed : null });
+        var seed = gallery ? Gallery.Seed : options.EffectiveSeed;
+        using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock, RandomSeed = seed });
         IFrameBackend backend;
         if (options.Headless)
         {
@@ -68,6 +69,7 @@ public static class Launcher
                 backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with
                 {
                     FixedDelta = gallery ? step : options.FixedDelta,
+                    IconPath = Path.Combine(paths.AssetsDirectory, "Icon", "Ringshot.png"),
                 });
             }
             catch (DisplayUnavailableException ex)
@@ -84,7 +86,7 @@ public static class Launcher
             var loop = new GameLoop(world, backend);
             // The bot plays against a throwaway host account, so the player's balances stay as they were.
             botHost = options.Autoplay ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
-            using var host = Composition.StartHost(loop, paths, botHost);
+            using var host = Composition.StartHost(loop, paths, botHost, seed);
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {
