@@ -16,7 +16,7 @@ public static class GpuTextures
     }
 
     private static readonly ConditionalWeakTable<Texture, Entry> s_entries = new();
-    private static readonly List<Texture2D> s_all = new();
+    private static readonly List<(WeakReference<Texture> Owner, Texture2D Gpu)> s_all = new();
 
     /// <summary>Bilinear filtering keeps scaled UI and text smooth.</summary>
     public static TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
@@ -47,14 +47,45 @@ public static class GpuTextures
         }
         Raylib.SetTextureFilter(gpu, Filter);
         s_entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version });
-        s_all.Add(gpu);
+        s_all.Add((new WeakReference<Texture>(texture), gpu));
         return gpu;
+    }
+
+    /// <summary>Textures with a copy on the graphics card.</summary>
+    public static int Count => s_all.Count;
+
+    /// <summary>Frees the copy of <paramref name="texture"/> at once (a replaced font atlas, say); drawing it again uploads it again.</summary>
+    public static void Release(Texture texture)
+    {
+        if (!s_entries.TryGetValue(texture, out var e)) return;
+        s_entries.Remove(texture);
+        for (var i = 0; i < s_all.Count; i++)
+        {
+            if (s_all[i].Gpu.Id != e.Gpu.Id) continue;
+            s_all.RemoveAt(i);
+            break;
+        }
+        Raylib.UnloadTexture(e.Gpu);
+    }
+
+    /// <summary>Frees the copies of textures the game no longer holds (collected since). Returns how many went.</summary>
+    public static int ReleaseUnused()
+    {
+        var released = 0;
+        for (var i = s_all.Count - 1; i >= 0; i--)
+        {
+            if (s_all[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(s_all[i].Gpu);
+            s_all.RemoveAt(i);
+            released++;
+        }
+        return released;
     }
 
     /// <summary>Frees every copy; called by the window before it closes the GL context.</summary>
     public static void ReleaseAll()
     {
-        foreach (var t in s_all) Raylib.UnloadTexture(t);
+        foreach (var (_, gpu) in s_all) Raylib.UnloadTexture(gpu);
         s_all.Clear();
         s_entries.Clear();
     }
