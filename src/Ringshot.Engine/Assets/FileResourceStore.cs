@@ -162,6 +162,7 @@ public sealed class FileResourceStore : IResourceStore
     /// <summary>Any PNG (grey, palette, with or without alpha) becomes RGBA8, top row first.</summary>
     public static Texture ReadTexture(string file, string name)
     {
+        using var step = StartupTimeline.Recording ? StartupTimeline.Step($"decode '{name}.png'") : default;
         var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
         return new Texture(name, image.Width, image.Height, image.Data);
     }

@@ -33,6 +33,7 @@ public static class GpuTextures
             return e.Gpu;
         }
         Texture2D gpu;
+        using var step = Platform.StartupTimeline.Recording ? Platform.StartupTimeline.Step($"upload texture {texture.Width} x {texture.Height}") : default;
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image

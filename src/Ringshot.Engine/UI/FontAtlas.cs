@@ -69,6 +69,9 @@ public sealed class FontAtlas
 
     private void Rebuild()
     {
+        using var step = Platform.StartupTimeline.Recording
+            ? Platform.StartupTimeline.Step($"font atlas {PixelSize} px: {_regular.Count + _bold.Count} glyphs")
+            : default;
         var images = new List<(int Key, FontRasterizer.GlyphImage Image)>();
         foreach (var (set, bold) in new[] { (_regular, false), (_bold, true) })
         {
