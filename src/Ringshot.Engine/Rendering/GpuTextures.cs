@@ -13,6 +13,7 @@ public static class GpuTextures
     {
         public Texture2D Gpu;
         public int Version;
+        public int Height;
     }
 
     private static readonly ConditionalWeakTable<Texture, Entry> s_entries = new();
@@ -25,13 +26,39 @@ public static class GpuTextures
     {
         if (s_entries.TryGetValue(texture, out var e))
         {
-            if (e.Version != texture.Version)
+            if (e.Version == texture.Version) return e.Gpu;
+            if (e.Height != texture.Height)
             {
-                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
-                e.Version = texture.Version;
+                // A grown texture: the old copy goes at once. Draws already queued may still use it.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.UnloadTexture(e.Gpu);
+                Forget(e.Gpu);
+                e.Gpu = Upload(texture);
+                s_all.Add((new WeakReference<Texture>(texture), e.Gpu));
             }
+            else if (texture.DirtyBottom > texture.DirtyTop)
+            {
+                // Rows are contiguous in the buffer: send just the band that changed.
+                var top = texture.DirtyTop;
+                var rows = texture.DirtyBottom - top;
+                Rlgl.DrawRenderBatchActive();
+                fixed (byte* p = texture.Pixels)
+                    Raylib.UpdateTextureRec(e.Gpu, new Rectangle(0, top, texture.Width, rows), p + (long)top * texture.Width * 4);
+            }
+            texture.ClearDirty();
+            e.Version = texture.Version;
+            e.Height = texture.Height;
             return e.Gpu;
         }
+        var gpu = Upload(texture);
+        texture.ClearDirty();
+        s_entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version, Height = texture.Height });
+        s_all.Add((new WeakReference<Texture>(texture), gpu));
+        return gpu;
+    }
+
+    private static unsafe Texture2D Upload(Texture texture)
+    {
         Texture2D gpu;
         using var step = Platform.StartupTimeline.Recording ? Platform.StartupTimeline.Step($"upload texture {texture.Width} x {texture.Height}") : default;
         fixed (byte* p = texture.Pixels)
@@ -47,8 +74,6 @@ public static class GpuTextures
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, Filter);
-        s_entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version });
-        s_all.Add((new WeakReference<Texture>(texture), gpu));
         return gpu;
     }
 
@@ -60,13 +85,19 @@ public static class GpuTextures
     {
         if (!s_entries.TryGetValue(texture, out var e)) return;
         s_entries.Remove(texture);
+        Forget(e.Gpu);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(e.Gpu);
+    }
+
+    private static void Forget(Texture2D gpu)
+    {
         for (var i = 0; i < s_all.Count; i++)
         {
-            if (s_all[i].Gpu.Id != e.Gpu.Id) continue;
+            if (s_all[i].Gpu.Id != gpu.Id) continue;
             s_all.RemoveAt(i);
-            break;
+            return;
         }
-        Raylib.UnloadTexture(e.Gpu);
     }
 
     /// <summary>Frees the copies of textures the game no longer holds (collected since). Returns how many went.</summary>
