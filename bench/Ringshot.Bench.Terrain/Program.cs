@@ -44,7 +44,7 @@ void Generation(int level, int rounds)
         chunks = RaiseAll();
         first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     };
-    _ = new BenchLevel(loop, assets, level);
+    using var play = new BenchLevel(loop, assets, level);
     var times = new double[rounds];
     for (var r = 0; r < rounds; r++)
     {
@@ -80,7 +80,7 @@ void HeadlessPlay(int level, int frames)
         using var world = new World(new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
         var loop = new GameLoop(world, new HeadlessBackend(1f / 60f, clock));
         if (!scenery) world.Scenes.SceneLoaded += _ => GameObject.Find("Scenery")?.SetActive(false);
-        var play = new BenchLevel(loop, assets, level);
+        using var play = new BenchLevel(loop, assets, level);
         for (var i = 0; i < 200; i++) play.RunFrame();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) play.RunFrame();
@@ -103,7 +103,7 @@ void Windowed(int level, int rounds, int frames)
             backend.Attach(world);
             var loop = new GameLoop(world, backend);
             if (!scenery) world.Scenes.SceneLoaded += _ => GameObject.Find("Scenery")?.SetActive(false);
-            var play = new BenchLevel(loop, assets, level);
+            using var play = new BenchLevel(loop, assets, level);
             for (var i = 0; i < 120; i++) play.RunFrame();
             var times = new double[frames];
             for (var f = 0; f < frames; f++)

@@ -33,6 +33,15 @@ public sealed class MeshCollider : Collider
     /// <summary>Triangles with an area, as the physics has them now.</summary>
     public int TriangleCount => Shape(ShapeMatrix()).Count;
 
+    private Mesh? _savedMesh;
+
+    private protected override void SaveShape() => _savedMesh = _mesh;
+
+    private protected override void RestoreShape()
+    {
+        if (!ReferenceEquals(_mesh, _savedMesh)) SharedMesh = _savedMesh;
+    }
+
     internal override bool IsSphere => false;
 
     internal override bool ShapeStale => _mesh is not null && (!ReferenceEquals(_mesh, _builtMesh) || _mesh.Version != _builtVersion);
