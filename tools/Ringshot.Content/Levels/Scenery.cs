@@ -40,14 +40,14 @@ internal static class Scenery
 
     public static Style For(Theme theme) => theme.Name switch
     {
-        "Desert" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 3.5, C("#D9925A")),
+        "Desert" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 2.0, C("#D9925A")),
         "Glacier" => new Style(true, "Simplex", "None", 1, 4, 0.25, 0.11, 1.6, C("#EEF6FF"), C("#C9DCEC"), C("#DCE8F2"), C("#9FD0F0D8"), C("#4F7FA3")),
-        "Autumn" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 3.5, C("#B5683C")),
-        "Candy" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 3.5, C("#B9A2E8")),
+        "Autumn" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 2.0, C("#C07444")),
+        "Candy" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 2.0, C("#B9A2E8")),
         "Lagoon" => new Style(true, "Simplex", "None", 1, 4, 0.25, 0.11, 1.6, C("#EBD59A"), C("#5DB85A"), C("#F1DDA5"), C("#FFFFFFC8"), C("#D7C28C")),
-        "Dusk" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 3.5, C("#5E4F8E")),
-        "Jungle" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 3.5, C("#2F7A4A")),
-        _ => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 3.5, C("#54A84E")),
+        "Dusk" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 2.0, C("#6A5A9C")),
+        "Jungle" => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 2.0, C("#3A8A55")),
+        _ => new Style(false, "Simplex", "None", 1, 3, 0.25, 0.08, 2.0, C("#5DB054")),
     };
 
     public static bool HasWater(Theme theme) => For(theme).Water;
