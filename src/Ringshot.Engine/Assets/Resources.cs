@@ -19,6 +19,9 @@ public static class Resources
         return s_store.Load(kind, path);
     }
 
+    /// <summary>True when the store has a <typeparamref name="T"/> at <paramref name="path"/> (see <see cref="IResourceStore.Exists"/>).</summary>
+    public static bool Exists<T>(string path) where T : class => !string.IsNullOrEmpty(path) && s_store.Exists(typeof(T), path);
+
     private sealed class EmptyResourceStore : IResourceStore
     {
         public object? Load(Type kind, string path) => null;

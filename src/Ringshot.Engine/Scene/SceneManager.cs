@@ -37,6 +37,12 @@ public sealed class SceneManager
 
     public int BuildIndexOf(string name) => Array.IndexOf(_buildList, name);
 
+    /// <summary>
+    /// True when <paramref name="name"/> is in the build list and has content: a scene whose file is
+    /// missing or unreadable would load empty. Reads the scene (the resource store keeps it for the load).
+    /// </summary>
+    public bool CanLoad(string name) => BuildIndexOf(name) >= 0 && ContentSource(name) is not null;
+
     internal Scene SceneForNewObjects => _loading ?? Active;
 
     public bool IsLoadPending => _pending is not null;

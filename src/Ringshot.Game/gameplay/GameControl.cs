@@ -23,11 +23,38 @@ public sealed class GameControl : BaseControl<GameControl>
             Log.Error($"LoadLevel({levelNumber}): level numbers start at 1; loading level 1");
             levelNumber = 1;
         }
+        levelNumber = SkipMissing(levelNumber);
         var scene = App.GameScenes.LevelScene(levelNumber);
         Log.Info($"level {levelNumber} opens in the scene {scene}");
         World.Current.Scenes.LoadScene(scene);
         UIMgr.GetView<MainView>().Open();
         if (SwitchModel.Instance.bShowCash && DailyModel.Instance.HasTaskToClaim()) UIMgr.GetView<DailyTaskView>().Open();
+    }
+
+    /// <summary>
+    /// A level whose scene is missing or unreadable would be an empty level the player can never
+    /// leave: it is passed over for the next one that loads, with a toast, and the stored level moves
+    /// on with it so the next launch does not meet it again. With no level scene at all the player is
+    /// told on the screen that the game cannot be played.
+    /// </summary>
+    private static int SkipMissing(int levelNumber)
+    {
+        var world = World.Current;
+        var playable = App.GameScenes.PlayableLevel(world, levelNumber);
+        if (playable == levelNumber) return levelNumber;
+        if (playable is not { } next)
+        {
+            Log.Error($"no level scene can be loaded: this copy of the game has none of Scenes/Level1 to Scenes/Level{App.GameScenes.LevelScenes}");
+            App.ContentNotice.Show("Ringshot's levels are missing", ["None of the level scenes can be loaded.", "Reinstall the game to play."], blocking: true);
+            return levelNumber;
+        }
+        Log.Error($"level {levelNumber}: its scene {App.GameScenes.LevelScene(levelNumber)} is missing or unreadable; on to level {next}");
+        var prefs = Persistence.PlayerPrefsMgr.Instance;
+        if (prefs.LevelNumber == levelNumber) prefs.LevelNumber = next;
+        UIMgr.GetView<Toast>().OpenMsg(next == levelNumber + 1
+            ? $"Level {levelNumber} is missing: on to level {next}"
+            : $"Levels {levelNumber} to {next - 1} are missing: on to level {next}");
+        return next;
     }
 
     public void StartGame()
