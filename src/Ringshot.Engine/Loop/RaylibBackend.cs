@@ -29,6 +29,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     private bool _fullScreen;
     private bool _disposed;
     private long _frames;
+    private (string Path, Action<bool> Done)? _windowCapture;
 
     /// <summary>Opens the window; fails with <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
     public RaylibBackend(WindowOptions options)
@@ -55,6 +56,25 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     public Letterbox Layout => _layout;
 
     public ScenePass ScenePass => _scenePass;
+
+    /// <summary>
+    /// Asked before each frame is drawn; false leaves out the 3D scene and the canvases for that frame
+    /// (behaviour stays as headless, where nothing is drawn either), so a run that only keeps a few
+    /// frames goes at nearly headless speed. Null draws every frame.
+    /// </summary>
+    public Func<bool>? DrawFilter { get; set; }
+
+    /// <summary>The window's size in pixels right now (the frame plus its bars).</summary>
+    public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Asks the window system for a new window size; the frame follows on a coming frame.</summary>
+    public void ResizeWindow(int width, int height) => Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
+
+    /// <summary>
+    /// Writes the whole window of the coming frame, bars included, to a PNG file just before it is
+    /// shown, then reports whether that worked.
+    /// </summary>
+    public void CaptureWindow(string path, Action<bool> done) => _windowCapture = (path, done);
 
     /// <summary>Seconds from process start to the first frame on screen, once shown.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -126,6 +146,11 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     public void Draw(World world)
     {
         if (_minimised) return;
+        if (DrawFilter is { } filter && !filter())
+        {
+            world.RunGuiPass();
+            return;
+        }
         Raylib.BeginTextureMode(_frame);
         foreach (var pass in world.DrawPasses)
         {
@@ -156,6 +181,11 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             Raylib.DrawTexturePro(_frame.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+        }
+        if (_windowCapture is { } capture)
+        {
+            _windowCapture = null;
+            capture.Done(CaptureWindowNow(capture.Path));
         }
         Raylib.EndDrawing();
         _frames++;
@@ -216,6 +246,22 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         {
             // Off-screen frames are stored bottom row first.
             Raylib.ImageFlipVertical(&image);
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The window as drawn so far this frame (read before the buffers are swapped).</summary>
+    private static unsafe bool CaptureWindowNow(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
             return Raylib.ExportImage(image, path);
         }

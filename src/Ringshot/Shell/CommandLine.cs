@@ -96,6 +96,14 @@ public static class CommandLine
         Description = "1: the host turns on the log output, the frame-rate display and the debug console (backquote)",
     };
 
+    private static readonly Option<string?> s_gallery = new("--gallery")
+    {
+        Description = "Walk every screen and a few moments of play on a scripted road and write one PNG of each, with an index, into DIR (needs a window)",
+    };
+
+    // The gallery runs each leg of its road as a child process of its own; not for people.
+    private static readonly Option<string?> s_galleryLeg = new("--gallery-leg") { Hidden = true };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Ringshot: hold the pointer to fire balls at the towers.");
@@ -113,6 +121,8 @@ public static class CommandLine
         root.Options.Add(s_hostLatency);
         root.Options.Add(s_videoAnswer);
         root.Options.Add(s_unityLog);
+        root.Options.Add(s_gallery);
+        root.Options.Add(s_galleryLeg);
         return root;
     }
 
@@ -173,6 +183,10 @@ public static class CommandLine
             Switch(result.GetValue(s_unityLog), "--unity-log", "host.unityLog", ["1", "0"], host, problems);
             if (Whole(result.GetValue(s_hostLatency), "--host-latency", 0, 60_000, "0 to 60000 milliseconds", problems) is { } latency)
                 host["host.latencyMs"] = latency.ToString(CultureInfo.InvariantCulture);
+            var gallery = result.GetValue(s_gallery);
+            var leg = result.GetValue(s_galleryLeg);
+            if (gallery is not null) CheckGallery(result, gallery, leg, problems);
+            else if (leg is not null) problems.Add("--gallery-leg is for the gallery's own child processes and needs --gallery");
             options = new LaunchOptions
             {
                 HostSettings = host.Count == 0 ? LaunchOptions.NoHostSettings : host,
@@ -183,6 +197,8 @@ public static class CommandLine
                 ScreenshotPath = shot,
                 Autoplay = autoplay,
                 AutoplayLevels = levels ?? (1, 100),
+                GalleryDirectory = gallery,
+                GalleryLeg = leg,
                 Seed = seed,
             };
         }
@@ -191,6 +207,24 @@ public static class CommandLine
         foreach (var p in problems) error.WriteLine($"ringshot: {p.TrimEnd('.')} (--help lists the options)");
         exitCode = UsageError;
         return null;
+    }
+
+    /// <summary>
+    /// The gallery plays its own scripted road in a window, with throwaway data folders and its own
+    /// settings, so the options that would change the road or where it keeps its data are refused.
+    /// </summary>
+    private static void CheckGallery(ParseResult result, string directory, string? leg, List<string> problems)
+    {
+        if (string.IsNullOrWhiteSpace(directory)) problems.Add("--gallery needs a folder to write the pictures into");
+        if (result.GetValue(s_headless)) problems.Add("--gallery needs a window and cannot be used with --headless");
+        if (leg is not null && !Game.Gameplay.GalleryTour.Legs.Any(l => l.Name == leg)) problems.Add($"--gallery-leg '{leg}' is not a leg of the gallery's road");
+        Option[] others = [s_frames, s_fixedDt, s_screenshot, s_autoplay, s_levels, s_cashSwitch, s_officialServer, s_netTime, s_hostLatency, s_videoAnswer, s_unityLog, s_seed];
+        foreach (var option in others)
+            if (result.GetResult(option) is { Implicit: false })
+                problems.Add($"--gallery plays its own scripted road and cannot be used with {option.Name}");
+        // The child processes are given their throwaway data folders; the road starts from a first launch.
+        if (leg is null && result.GetResult(s_dataDir) is { Implicit: false })
+            problems.Add("--gallery uses throwaway data folders of its own and cannot be used with --data-dir");
     }
 
     /// <summary>The game's version as the build stamped it, with the commit shortened to the length people quote.</summary>

@@ -21,6 +21,12 @@ public sealed record LaunchOptions
 
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 100);
 
+    /// <summary>Write the gallery of screens into this folder (<see cref="Gallery"/>).</summary>
+    public string? GalleryDirectory { get; init; }
+
+    /// <summary>Set in the gallery's child processes: the leg of its road this process plays.</summary>
+    public string? GalleryLeg { get; init; }
+
     /// <summary>Seed of the world's and the host's random numbers; null leaves them random (the play bot then uses <see cref="BotSeed"/>).</summary>
     public int? Seed { get; init; }
 

@@ -39,6 +39,12 @@ public sealed class CommandLineTests
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--data-dir |", "--data-dir")]
     [InlineData("--version --headless", "--version")]
+    [InlineData("--gallery out --headless", "--headless")]
+    [InlineData("--gallery out --autoplay", "--autoplay")]
+    [InlineData("--gallery out --cash-switch off", "--cash-switch")]
+    [InlineData("--gallery out --data-dir /tmp/rs", "--data-dir")]
+    [InlineData("--gallery-leg cash-on", "--gallery")]
+    [InlineData("--gallery out --gallery-leg nowhere", "nowhere")]
     public void A_wrong_option_is_one_line_naming_the_option_and_ends_with_2(string args, string mentioned)
     {
         // "|" stands for an empty argument, which a shell passes as "".
@@ -93,6 +99,7 @@ public sealed class CommandLineTests
         var shot = Parse("--screenshot", "a.png").Options!;
         Assert.Equal((1, "a.png", false), (shot.Frames, shot.ScreenshotPath, shot.Headless));
         Assert.Equal(new LaunchOptions(), Parse().Options);
+        Assert.Equal(new LaunchOptions { GalleryDirectory = "shots" }, Parse("--gallery", "shots").Options);
     }
 
     [Fact]
