@@ -21,7 +21,7 @@ public static partial class ContentCheck
     [
         "UI/UIRoot", "UI/Mask", "UI/Blank", "UI/Toast", "UI/WaitingView", HomeScreen, "UI/GameView", "UI/RevivalView",
         "UI/SettlementView", "UI/CashRewardView", "UI/CashIntroView", "UI/DailyTaskView", "UI/SettingView",
-        "UI/Dialog/RateDialog", "UI/Dialog/RateFeedbackDialog", "UI/LotteryTestView", "UI/LevelMenu",
+        "UI/Dialog/RateDialog", "UI/Dialog/RateFeedbackDialog", "UI/Dialog/QuitDialog", "UI/LotteryTestView", "UI/LevelMenu",
     ];
 
     /// <summary>Looks for every scene of <paramref name="buildList"/> and every screen; logs each one missing.</summary>
