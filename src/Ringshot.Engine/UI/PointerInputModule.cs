@@ -40,8 +40,15 @@ public sealed class PointerInputModule : Behaviour
             data.Button = (PointerButton)b;
             data.IsTouch = input.IsTouch;
             data.PointerEnter = _hovered;
-            if (input.GetPointerDown(b)) Press(data, hit, world);
-            else if (b == 0 && input.GetPointer(b)) Move(data);
+            if (input.GetPointerDown(b))
+            {
+                Press(data, hit, world);
+                if (b == 0) GameObject.GetComponent<EventSystem>()?.SetSelectedGameObject(FindHandler<Button>(hit));
+            }
+            else if (b == 0 && input.GetPointer(b))
+            {
+                Move(data);
+            }
             if (input.GetPointerUp(b)) Release(data, hit);
             data.LastPosition = position;
         }
