@@ -95,7 +95,7 @@ public sealed class GameControl : BaseControl<GameControl>
     private static void NoLevels()
     {
         Log.Error($"no level scene can be loaded: this copy of the game has none of Scenes/Level1 to Scenes/Level{App.GameScenes.LevelScenes} that reads");
-        App.ContentNotice.Show("Ringshot's levels are missing", ["None of the level scenes can be loaded.", "Reinstall the game to play."], blocking: true);
+        App.ContentNotice.Show("Ringshot's levels are missing", ["None of the level scenes can be loaded."], "Reinstall the game to play.", blocking: true);
     }
 
     public void StartGame()

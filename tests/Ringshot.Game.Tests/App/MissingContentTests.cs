@@ -103,7 +103,7 @@ public sealed class MissingContentTests : IDisposable
         Assert.True(notice.Blocking);
         Assert.Contains("the home screen (UI/MainView): the game cannot be played without it", notice.Body);
         Assert.Contains("the screen UI/RevivalView", notice.Body);
-        Assert.Equal("", notice.Hint);
+        Assert.Equal(("Reinstall the game to play.", ""), (notice.Footer, notice.Hint));
         TapCentre();
         Assert.Same(notice, ContentNotice.Current);
     }
