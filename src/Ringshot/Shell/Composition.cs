@@ -46,6 +46,9 @@ internal static class Composition
     /// </summary>
     public static void StartContent(World world) => Game.App.GameScenes.Start(world);
 
+    /// <summary>What the first screen needs, read ahead on another thread (see <see cref="Game.App.GameScenes.Prepare"/>).</summary>
+    public static void PrepareContent() => Game.App.GameScenes.Prepare();
+
     private sealed class Removal(FileLogSink sink) : IDisposable
     {
         public void Dispose()
