@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     private int _windowHeight;
     private bool _drawing;
     private bool _unshown;
+    private (string Path, Action<bool> Done)? _windowCapture;
     private double _lastFrameStart = -1;
     private bool _focused = true;
     private bool _minimised;
@@ -56,6 +57,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             > 1 => $"window: {Samples} samples per pixel",
             _ => options.Multisampling ? "window: the driver offers no multisampling, edges are drawn plain" : "window: multisampling is off",
         });
+        SetIcon(options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(90, 160);
@@ -74,6 +76,25 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Samples per pixel the window really got (1: none), or null when the driver cannot be asked.</summary>
     public int? Samples { get; }
 
+    /// <summary>
+    /// Asked before each frame is drawn; false leaves out the 3D scene and the canvases for that frame
+    /// (behaviour stays as headless, where nothing is drawn either), so a run that only keeps a few
+    /// frames goes at nearly headless speed. Null draws every frame.
+    /// </summary>
+    public Func<bool>? DrawFilter { get; set; }
+
+    /// <summary>The window's size in pixels right now (the frame plus its bars).</summary>
+    public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Asks the window system for a new window size; the frame follows on a coming frame.</summary>
+    public void ResizeWindow(int width, int height) => Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
+
+    /// <summary>
+    /// Writes the whole window of the coming frame, bars included, to a PNG file just before it is
+    /// shown, then reports whether that worked.
+    /// </summary>
+    public void CaptureWindow(string path, Action<bool> done) => _windowCapture = (path, done);
+
     /// <summary>Seconds from process start to the first frame on screen, once shown.</summary>
     public double? FirstFrameSeconds { get; private set; }
 
@@ -84,6 +105,8 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
             return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under X or Wayland, e.g. xvfb-run, or use --headless)";
+        // Only where the window library talks X itself: elsewhere DISPLAY may belong to something else.
+        if (!string.IsNullOrEmpty(x) && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return X11Display.Problem(x);
         return null;
     }
 
@@ -107,9 +130,18 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         world.AddDrawPass(_scenePass);
         world.AddDrawPass(_scenePass.OverUI);
         world.AddDrawPass(_guiPass);
+        world.Scenes.SceneLoaded += ReleaseUnused;
         world.Screen.Width = _layout.Width;
         world.Screen.Height = _layout.Height;
         world.Screen.Focused = _focused;
+    }
+
+    /// <summary>A scene was replaced: the graphics card copies of what went with the old one are freed.</summary>
+    private static void ReleaseUnused(Scene.Scene scene)
+    {
+        var meshes = GpuMeshes.ReleaseUnused();
+        var textures = GpuTextures.ReleaseUnused();
+        if (meshes + textures > 0) Log.Info($"scene '{scene.Name}': freed {meshes} meshes and {textures} textures on the graphics card; {GpuMeshes.Count} and {GpuTextures.Count} kept");
     }
 
     public void BeginFrame(World world)
@@ -149,6 +181,11 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         _drawing = true;
         Raylib.ClearBackground(RlColor.Black);
         if (_minimised) return;
+        if (DrawFilter is { } filter && !filter())
+        {
+            world.RunGuiPass();
+            return;
+        }
         FrameTarget.Enter(_layout.X, _windowHeight - _layout.Y - _layout.Height, _layout.Width, _layout.Height);
         foreach (var pass in world.DrawPasses)
         {
@@ -176,6 +213,11 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         _unshown = true;
+        if (_windowCapture is { } capture)
+        {
+            _windowCapture = null;
+            capture.Done(Write(capture.Path, wholeWindow: true));
+        }
         foreach (var path in _pendingCaptures)
             if (!Write(path)) Log.Error($"screen capture to {path} failed");
         _pendingCaptures.Clear();
@@ -197,6 +239,34 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         _pacer.Wait();
     }
 
+    // Desktops that draw no window icons (macOS, most Wayland compositors) ignore it; a missing or
+    // unreadable picture leaves the system's default and is logged.
+    private static unsafe void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        if (!File.Exists(path))
+        {
+            Log.Error($"the window icon '{path}' is missing");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            Log.Error($"the window icon '{path}' could not be read");
+            return;
+        }
+        try
+        {
+            // The window system takes 8-bit RGBA only.
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private void UpdateLayout()
     {
         _windowWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -205,7 +275,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     }
 
     /// <summary>
-    /// Writes the frame (without the bars unless asked for them) to a PNG file, opaque, top row first. Asked
+    /// Writes the frame (without the bars) to a PNG file, opaque, top row first. Asked
     /// for while a frame is being made, it is written once that frame is complete.
     /// </summary>
     private bool CaptureFrame(string path)
@@ -215,13 +285,13 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         return true;
     }
 
-    private unsafe bool Write(string path)
+    private unsafe bool Write(string path, bool wholeWindow = false)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!ScreenCapture.IncludeBars) Raylib.ImageCrop(&image, new Rectangle(_layout.X, _layout.Y, _layout.Width, _layout.Height));
+            if (!wholeWindow) Raylib.ImageCrop(&image, new Rectangle(_layout.X, _layout.Y, _layout.Width, _layout.Height));
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
             return Raylib.ExportImage(image, path);
         }
@@ -241,6 +311,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         {
             _attached.RemoveDrawPass(_scenePass);
             _attached.RemoveDrawPass(_scenePass.OverUI);
+            _attached.Scenes.SceneLoaded -= ReleaseUnused;
             _attached.RemoveDrawPass(_guiPass);
         }
         if (_drawing)
@@ -252,7 +323,6 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         GpuMeshes.ReleaseAll();
         GpuTextures.ReleaseAll();
         ShaderLibrary.ReleaseAll();
-        FontCache.ReleaseAll();
         _backdrop.Dispose();
         Raylib.CloseWindow();
     }

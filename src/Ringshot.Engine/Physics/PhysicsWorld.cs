@@ -278,6 +278,8 @@ public sealed class PhysicsWorld
         var r = b.Radius;
         var selfTrigger = sphere.IsTrigger;
         var tStart = 0f;
+        Collider? lastSolid = null;
+        var lastPose = default(ColliderPose);
         for (var pass = 0; pass < MaxSweepsPerStep; pass++)
         {
             var span = 1f - tStart;
@@ -296,7 +298,7 @@ public sealed class PhysicsWorld
                 if (!_sortedBounds[i].Overlaps(reach)) continue;
                 var c = _sorted[i];
                 var trigger = selfTrigger || c.IsTrigger;
-                if (trigger && b.HasContact(c)) continue; // still inside: entered once
+                if (trigger && b.HasContact(c, trigger: true)) continue; // still inside: entered once
                 var from = tStart > 0f && c.Moving ? ColliderPose.Lerp(c.StepStart, c.StepEnd, tStart) : c.StepStart;
                 if (!SweepCollider(c, from, c.StepEnd, centre, target, r, out var hit)) continue;
                 var t = tStart + hit.T * span;
@@ -340,12 +342,13 @@ public sealed class PhysicsWorld
             var relative = v - surface;
             var closing = Vector3.Dot(relative, normal);
 
-            if (!b.HasContact(solid))
+            if (!b.HasContact(solid, trigger: false))
             {
                 b.Contacts.Add(new BodyContact(solid, solid.Registration, false));
                 _events.Add(new ContactEvent
                 {
-                    Body = b, Self = sphere, Other = solid, Trigger = false, Point = point, Normal = normal,
+                    Body = b, BodyRegistration = b.Registration, SelfRegistration = sphere.Registration,
+                    OtherRegistration = solid.Registration, Self = sphere, Other = solid, Trigger = false, Point = point, Normal = normal,
                     RelativeVelocity = relative, BodyPosition = atHit - b.SphereOffset,
                 });
             }
@@ -357,8 +360,13 @@ public sealed class PhysicsWorld
             centre = atHit + normal * (depth + Skin);
             tStart = solidT;
             if (tStart >= 1f) return;
+            lastSolid = solid;
+            lastPose = pose;
         }
-        // Out of passes (a ball wedged between moving solids): it keeps its place for the rest of the step.
+        // Out of passes: a ball pressed on by a moving solid (sliding along the end face of a turning
+        // segment meets it again every pass) rides with the solid it met last for the rest of the
+        // step. Kept still instead, it would end the step inside the solid, which moves on to its end.
+        if (lastSolid is { Moving: true }) centre = lastSolid.StepEnd.ToWorldPoint(lastPose.ToLocal(centre));
     }
 
     private void ReportTriggers(Rigidbody b, SphereCollider sphere, Vector3 centre, Vector3 v, float dt, float tStart, float until)
@@ -386,7 +394,8 @@ public sealed class PhysicsWorld
             var at = centre + v * (dt * (cand.T - tStart));
             _events.Add(new ContactEvent
             {
-                Body = b, Self = sphere, Other = c, Trigger = true, Point = at, BodyPosition = at - b.SphereOffset,
+                Body = b, BodyRegistration = b.Registration, SelfRegistration = sphere.Registration,
+                OtherRegistration = c.Registration, Self = sphere, Other = c, Trigger = true, Point = at, BodyPosition = at - b.SphereOffset,
             });
         }
         _candidates.Clear();
@@ -410,6 +419,7 @@ public sealed class PhysicsWorld
     private static bool Touches(Collider c, in ColliderPose pose, Vector3 centre, float reach)
     {
         var local = pose.ToLocal(centre);
+        if (c is MeshCollider mesh) return mesh.Triangles.Distance(local, reach) <= reach;
         return c.IsSphere ? local.Length() <= pose.Radius + reach : Sweep.DistanceToBox(local, pose.Extents) <= reach;
     }
 
@@ -417,6 +427,7 @@ public sealed class PhysicsWorld
     {
         var a = from.ToLocal(p0);
         var d = to.ToLocal(p1) - a;
+        if (c is MeshCollider mesh) return mesh.Triangles.Sweep(a, d, r, Skin, out hit);
         return c.IsSphere
             ? Sweep.SphereSphere(a, d, to.Radius, r, out hit)
             : Sweep.SphereBox(a, d, to.Extents, r, out hit);
@@ -445,10 +456,11 @@ public sealed class PhysicsWorld
             {
                 var ev = _events[i];
                 var body = ev.Body;
-                // A handler may have ended the ball, or switched off either collider, since the contact was found.
-                if (!IsLive(body) || !IsLive(ev.Self) || !IsLive(ev.Other)) continue;
+                // A handler may have ended the ball, or switched off either collider, since the contact
+                // was found; a reused ball or collider in its next life is not the one that met.
+                if (!IsSameLife(in ev)) continue;
                 Deliver(ev.Self.GameObject, in ev, own: true);
-                if (IsLive(ev.Other)) Deliver(ev.Other.GameObject, in ev, own: false);
+                if (IsLive(ev.Other) && ev.Other.Registration == ev.OtherRegistration) Deliver(ev.Other.GameObject, in ev, own: false);
                 if (!IsLive(body) && !body.IsDestroyed)
                 {
                     // The ball ends where it met the contact that ended it.
@@ -484,6 +496,11 @@ public sealed class PhysicsWorld
         }
         _receivers.Clear();
     }
+
+    private static bool IsSameLife(in ContactEvent ev) =>
+        IsLive(ev.Body) && ev.Body.Registration == ev.BodyRegistration &&
+        IsLive(ev.Self) && ev.Self.Registration == ev.SelfRegistration &&
+        IsLive(ev.Other) && ev.Other.Registration == ev.OtherRegistration;
 
     private static bool IsLive(Rigidbody b) => b.IsRegistered && !IsGone(b);
 
@@ -579,6 +596,7 @@ public sealed class PhysicsWorld
     {
         if (b.IsRegistered) return;
         b.IsRegistered = true;
+        b.Registration++;
         b.Index = _bodies.Count;
         _bodies.Add(b);
         b.WrittenVersion = int.MinValue;

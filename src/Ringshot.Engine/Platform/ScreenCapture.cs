@@ -1,15 +1,11 @@
 namespace Ringshot.Engine.Platform;
 
 /// <summary>
-/// Writes the frame to a PNG file: the game frame only, or with <see cref="IncludeBars"/> the whole
-/// window with the bars around the frame. Relative paths go into <see cref="Directory"/>. Without a
-/// window there is nothing to capture.
+/// Writes the last drawn frame (the game frame only, not the window's bars) to a PNG file. Relative
+/// paths go into <see cref="Directory"/>. Without a window there is nothing to capture.
 /// </summary>
 public static class ScreenCapture
 {
-    /// <summary>Capture the whole window, bars and all, instead of the game frame alone.</summary>
-    public static bool IncludeBars { get; set; }
-
     /// <summary>Installed by the window: writes its frame to the given full path and reports success.</summary>
     public static Func<string, bool>? Provider { get; set; }
 

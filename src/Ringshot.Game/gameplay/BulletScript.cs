@@ -138,7 +138,7 @@ public sealed class BulletScript : Behaviour
         SoundManager.PlayIfAny("Hit");
         var manager = GameManager._gameManager;
         if (manager.IsAlive() && manager.RedYelloBox is not null)
-            Objects.Instantiate(manager.RedYelloBox, target.Transform.Position, target.Transform.Rotation);
+            Objects.Spawn(manager.RedYelloBox, target.Transform.Position, target.Transform.Rotation);
         var mode = GameModel.Instance.Mode;
         var kind = mode switch
         {
@@ -164,7 +164,9 @@ public sealed class BulletScript : Behaviour
         StopStrikes++;
         var manager = GameManager._gameManager;
         if (manager.IsAlive()) manager.GameStarted = false;
-        if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
+        // A level played from the legacy menu fails on its own panel instead of offering a revival.
+        if (InGameUI.Active is { } legacy) legacy.OnLevelFail();
+        else if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
         SoundManager.PlayIfAny("Fail");
     }
 }

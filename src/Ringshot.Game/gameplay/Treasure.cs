@@ -128,7 +128,9 @@ public sealed class Treasure : Behaviour
         yield return new WaitForSeconds(2f);
 
         framing?.End();
-        OnGameComplete();
+        // A level played from the legacy menu ends on its own panel, outside the reward economy.
+        if (InGameUI.Active is { } legacy) legacy.ongamecomplete();
+        else OnGameComplete();
         SoundManager.PlayIfAny("Win");
     }
 

@@ -28,16 +28,27 @@ internal static class Composition
         return store;
     }
 
-    /// <summary>The desktop stand-in for the host application the game talks to through its bridge.</summary>
-    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths, string? dataDirectory = null) =>
-        Host.DesktopHost.Start(loop, Host.HostOptions.FromSettings(Settings.Current), dataDirectory ?? paths.DataDirectory, paths.AssetsDirectory);
+    /// <summary>
+    /// The desktop stand-in for the host application the game talks to through its bridge. A run's
+    /// seed also fixes the host's draws, which decide what the levels pay.
+    /// </summary>
+    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths, string? dataDirectory = null, int? seed = null)
+    {
+        var options = Host.HostOptions.FromSettings(Settings.Current);
+        if (seed is not null) options = options with { Seed = seed };
+        return Host.DesktopHost.Start(loop, options, dataDirectory ?? paths.DataDirectory, paths.AssetsDirectory);
+    }
 
     /// <summary>
     /// What the world shows first: the start-up scene, which logs in through the host and then
     /// opens the stored level under the home screen, whose tap starts it. The play bot comes the
-    /// same way, with the level it starts at stored first.
+    /// same way, with the level it starts at stored first. A scene named on the command line
+    /// opens instead of the stored level once the player is logged in.
     /// </summary>
-    public static void StartContent(World world) => Game.App.GameScenes.Start(world);
+    public static void StartContent(World world, string? scene = null) => Game.App.GameScenes.Start(world, scene);
+
+    /// <summary>What the first screen needs, read ahead on another thread (see <see cref="Game.App.GameScenes.Prepare"/>).</summary>
+    public static void PrepareContent() => Game.App.GameScenes.Prepare();
 
     private sealed class Removal(FileLogSink sink) : IDisposable
     {
