@@ -45,11 +45,12 @@ public sealed class HitFeedback : Behaviour
 
     public ParticleBurst? Sparks => _sparks;
 
-    /// <summary>Makes the scene's feedback object, once.</summary>
+    /// <summary>Makes the scene's feedback object (with its <see cref="StrikeFeedback"/>), once.</summary>
     public static HitFeedback Prepare()
     {
         if (Current.IsAlive()) return Current;
         var go = new GameObject("HitFeedback");
+        go.AddComponent<StrikeFeedback>();
         return go.AddComponent<HitFeedback>();
     }
 

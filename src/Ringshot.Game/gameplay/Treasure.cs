@@ -113,6 +113,7 @@ public sealed class Treasure : Behaviour
         yield return new WaitForSeconds(0.2f);
 
         Transform.SetParent(null, worldPositionStays: true);
+        Cues.Play(Cues.ChestOpen);
         if (TrunkDoor is not null)
         {
             var door = TrunkDoor.Transform.LocalEulerAngles;

@@ -40,7 +40,11 @@ public sealed class SettlementView : BaseView
         AdjustLayer();
         this.OnTap("Mask", Continue);
         titleText = Find<Text>("Middle/Title/bg_Title/Text");
-        middleMask = this.OnTap("Middle/Mask", () => ShowReward(false));
+        middleMask = this.OnTap("Middle/Mask", () =>
+        {
+            Cues.Play(Cues.Reward);
+            ShowReward(false);
+        });
         reward = Find("Reward");
         rewardIcon = Find<Image>("Reward/icon_money");
         rewardText = Find<Text>("Reward/icon_money/Text");

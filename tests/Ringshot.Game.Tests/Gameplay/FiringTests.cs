@@ -106,25 +106,52 @@ public sealed class FiringTests : IDisposable
     }
 
     [Fact]
-    public void A_ball_on_a_blocking_segment_stops_play_once_offers_the_revival_once_and_plays_the_fail_sound_each_time()
+    public void A_ball_on_a_blocking_segment_stops_play_at_once_and_the_revival_comes_once_only_after_the_strike_is_seen()
     {
         Start(new TestLevel { Pieces = [6], BlockedTowers = [0], WithSoundManager = true });
         var fail = SoundManager._soundManager!.sounds.Single(s => s.name == "Fail").source!;
+        var block = _f.Level.RotatingRings[0].Transform.Find("Section0/StopBlock")!.GameObject;
+        block.AddComponent<Ringshot.Engine.Rendering.MeshFilter>().Mesh = Ringshot.Engine.Rendering.MeshBuilder.Cube();
+        var segment = block.AddComponent<Ringshot.Engine.Rendering.MeshRenderer>();
+        segment.SharedMaterials = [new Ringshot.Engine.Rendering.Material("Standard", Ringshot.Engine.Core.Color.Red)];
 
         _f.Pointer.PointerHeld = true;
         Assert.True(_f.RunUntil(() => !_f.Manager.GameStarted, 30));
-        Assert.Equal(1, _f.Host.Shown<RevivalView>());
+        _f.Pointer.PointerHeld = false;
+        var strike = StrikeFeedback.Current!;
         Assert.True(fail.IsPlaying);
+        Assert.True(strike.ScreenPending);
+        Assert.Equal(0, _f.Host.Shown<RevivalView>());
+
+        // A few frames on: the world runs slowly, the segment flashes, the ball has bounced back.
+        _f.Frames(5);
+        Assert.InRange(_f.World.Time.TimeScale, StrikeFeedback.SlowScale, StrikeFeedback.SlowScale + 0.01f);
+        Assert.NotEqual(Ringshot.Engine.Core.Color.Black, segment.Materials[0]!.Emission);
+        Assert.Contains(BulletScript.bulletList, b => b.GetComponent<Rigidbody>()!.Velocity.Z < 0f);
+        Assert.Equal(0, _f.Host.Shown<RevivalView>());
+        Assert.False(_f.Manager.GameStarted);
+
+        Assert.True(_f.RunUntil(() => _f.Host.Shown<RevivalView>() == 1, (int)(StrikeFeedback.ScreenDelay * 60f)));
+        Assert.Equal(1f, _f.World.Time.TimeScale);
+        Assert.False(strike.ScreenPending);
+        _f.Frames(30);
+        Assert.Equal(Ringshot.Engine.Core.Color.Black, segment.Materials[0]!.Emission);
         var strikes = BulletScript.StopStrikes;
 
         // The revival page takes the pointer, so no ball is fired while it is up; one still in the
-        // air (thrown here as the gun throws it) strikes again: the screen is open already.
+        // air (thrown here as the gun throws it) strikes again: the screen is open already, and
+        // the fail sound plays again.
         Assert.True(_f.Player.IsOverUI());
+        fail.Stop();
         var gun = _f.Player.ShootPosition!;
         var ball = Objects.Instantiate(_f.Player.BulletPrefab!, gun.Position, gun.Rotation);
         ball.GetComponent<Rigidbody>()!.Velocity = gun.Forward * _f.Player.force;
         Assert.True(_f.RunUntil(() => BulletScript.StopStrikes > strikes, 30));
+        Assert.True(fail.IsPlaying);
+        Assert.False(strike.ScreenPending);
+        _f.Frames(60);
         Assert.Equal(1, _f.Host.Shown<RevivalView>());
+        Assert.Equal(1f, _f.World.Time.TimeScale);
         Assert.Equal(6, _f.Level.Towers[0].Transform.ChildCount);
     }
 

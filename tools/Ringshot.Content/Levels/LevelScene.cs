@@ -70,8 +70,11 @@ internal static class LevelScene
         {
             ["name"] = name, ["clip"] = Json.Res("Sounds/" + name), ["volume"] = Json.N(volume), ["pitch"] = 1, ["loop"] = loop,
         };
+        // Volumes balance the cues' loudness against one another and keep the music under them.
         return new Node("SoundManager").With("SoundManager", ("sounds", new JsonArray(
-            Sound("BG", 0.35, true), Sound("Hit", 0.55, false), Sound("Win", 0.8, false), Sound("Fail", 0.75, false))));
+            Sound("BG", 0.35, true), Sound("Hit", 0.55, false), Sound("Win", 0.8, false), Sound("Fail", 0.6, false),
+            Sound("Strike", 0.6, false), Sound("Tap", 0.5, false), Sound("Tick", 0.7, false), Sound("Reward", 0.6, false),
+            Sound("ChestOpen", 0.55, false))));
     }
 
     private static Node Level(LevelDesign d, List<(double X, double Z)> towers, List<(double X, double Z)> places)
