@@ -14,12 +14,24 @@ internal static partial class X11Display
     /// <summary>Null when the display <paramref name="name"/> opens; otherwise why not.</summary>
     public static string? Problem(string name)
     {
+        var problem = Open(name, out var display);
+        if (display != IntPtr.Zero) Close(display);
+        return problem;
+    }
+
+    /// <summary>
+    /// Like <see cref="Problem"/>, but the connection stays open until <see cref="Close"/>: an X
+    /// server with no client left resets itself (a fresh virtual screen does), and for that moment
+    /// it refuses the window library's own connection, so the check holds on until the window is up.
+    /// </summary>
+    public static string? Open(string name, out IntPtr display)
+    {
+        display = IntPtr.Zero;
         try
         {
-            var display = XOpenDisplay(name);
+            display = XOpenDisplay(name);
             if (display == IntPtr.Zero)
                 return $"the X display {name} does not answer (DISPLAY names no running X server; start one, e.g. xvfb-run, or use --headless)";
-            _ = XCloseDisplay(display);
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -27,6 +39,8 @@ internal static partial class X11Display
             return $"the X client library {Library} cannot be loaded (Debian package libx11-6): {ex.Message}";
         }
     }
+
+    public static void Close(IntPtr display) => _ = XCloseDisplay(display);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
