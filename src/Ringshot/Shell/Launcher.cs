@@ -14,6 +14,7 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         var paths = AppPaths.Resolve(options.DataDirectory);
+        var lockError = "";
         Log.Enabled = true; // until the host says otherwise
         try
         {
@@ -22,6 +23,14 @@ public static class Launcher
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"the data folder '{paths.DataDirectory}' cannot be created: {ex.Message}");
+            return 1;
+        }
+        // The play bot keeps its progress and its host account in throwaway stores, so it never
+        // competes with a player's copy for the folder.
+        using var folderLock = options.Autoplay ? null : DataFolderLock.TryAcquire(paths.DataDirectory, out lockError);
+        if (!options.Autoplay && folderLock is null)
+        {
+            Console.Error.WriteLine(lockError);
             return 1;
         }
         var sinks = Composition.InstallLogSinks(paths, console: !options.Autoplay);
