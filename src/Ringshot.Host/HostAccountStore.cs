@@ -65,16 +65,23 @@ public sealed class HostAccountStore : IDisposable
         var copied = false;
         if (copyFrom)
         {
-            try
+            // Read-only first; with something in the way of its write-ahead log, the file as it stands.
+            var full = System.IO.Path.GetFullPath(path);
+            foreach (var source in new[] { full, "file:" + Uri.EscapeDataString(full).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" })
             {
-                using var file = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-                file.Open();
-                file.BackupDatabase(db);
-                copied = true;
-            }
-            catch (SqliteException copyError)
-            {
-                reason += $"; it cannot be read either ({copyError.Message})";
+                try
+                {
+                    using var file = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                    file.Open();
+                    file.BackupDatabase(db);
+                    copied = true;
+                    break;
+                }
+                catch (SqliteException copyError)
+                {
+                    if (!source.StartsWith("file:", StringComparison.Ordinal)) continue;
+                    reason += $"; it cannot be read either ({copyError.Message})";
+                }
             }
         }
         Log.Error($"[host] account store '{path}' cannot be written ({reason}); " +

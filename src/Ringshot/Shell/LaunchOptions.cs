@@ -21,6 +21,12 @@ public sealed record LaunchOptions
 
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 100);
 
+    /// <summary>
+    /// The play bot plays as the player, on the data folder's own preferences and host account and
+    /// from the stored level on, instead of in throwaway stores (the crash tests play this way).
+    /// </summary>
+    internal bool BotKeepsProgress { get; init; }
+
     /// <summary>Host settings given on the command line ("host.*" keys), written over the settings files.</summary>
     public IReadOnlyDictionary<string, string> HostSettings { get; init; } = NoHostSettings;
 

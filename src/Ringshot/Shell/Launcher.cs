@@ -27,8 +27,9 @@ public static class Launcher
         }
         // The play bot keeps its progress and its host account in throwaway stores, so it never
         // competes with a player's copy for the folder.
-        using var folderLock = options.Autoplay ? null : DataFolderLock.TryAcquire(paths.DataDirectory, out lockError);
-        if (!options.Autoplay && folderLock is null)
+        var throwaway = options.Autoplay && !options.BotKeepsProgress;
+        using var folderLock = throwaway ? null : DataFolderLock.TryAcquire(paths.DataDirectory, out lockError);
+        if (!throwaway && folderLock is null)
         {
             Console.Error.WriteLine(lockError);
             return 1;
@@ -39,7 +40,7 @@ public static class Launcher
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         using var prefs = Composition.CreatePreferenceStore(paths);
         // The bot's progress is its own: the player's stored level and counters stay as they were.
-        Device.Prefs = options.Autoplay ? new MemoryKeyValueStore() : prefs;
+        Device.Prefs = throwaway ? new MemoryKeyValueStore() : prefs;
         Resources.Store = Composition.CreateResourceStore(paths);
         ScreenCapture.Directory = paths.DataDirectory;
         try
@@ -80,7 +81,7 @@ public static class Launcher
         {
             var loop = new GameLoop(world, backend);
             // The bot plays against a throwaway host account, so the player's balances stay as they were.
-            botHost = options.Autoplay ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
+            botHost = options.Autoplay && !options.BotKeepsProgress ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
             using var host = Composition.StartHost(loop, paths, botHost);
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
@@ -95,7 +96,8 @@ public static class Launcher
             }
             Composition.StartContent(world);
             if (options.Autoplay)
-                _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out);
+                _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out,
+                    fromStoredLevel: options.BotKeepsProgress);
             loop.Run(options.Frames);
             return shotOk ? 0 : 1;
         }
