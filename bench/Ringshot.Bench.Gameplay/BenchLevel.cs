@@ -7,26 +7,34 @@ using Ringshot.Game.App;
 using Ringshot.Game.Gameplay;
 using Ringshot.Game.Screens;
 using Ringshot.Game.UI;
+using Ringshot.Host;
 
 namespace Ringshot.Bench.Gameplay;
 
 /// <summary>
 /// A shipped level played with the pointer held down the whole time, under the screens a player
 /// sees. A ball that strikes the ring stops play and offers the revival; the benchmark takes it at
-/// once (the page goes and play goes on, as a watched video does), so balls keep flying.
+/// once (the page goes and play goes on, as a watched video does), so balls keep flying. The
+/// desktop host answers the game's bridge calls at once, from a throwaway data folder, as it
+/// does for the play bot.
 /// </summary>
-internal sealed class BenchLevel
+internal sealed class BenchLevel : IDisposable
 {
     private readonly GameLoop _loop;
     private readonly ScriptedInput _input = new();
+    private readonly DesktopHost _host;
+    private readonly string _hostData;
 
     public BenchLevel(GameLoop loop, string assets, int level)
     {
         _loop = loop;
         Device.Prefs = new MemoryKeyValueStore();
+        Settings.Current = Settings.Load(Path.Combine(assets, "settings.json"));
         var store = new FileResourceStore(assets);
         Engine.UI.UIResources.RegisterLoaders(store);
         Resources.Store = store;
+        _hostData = Directory.CreateTempSubdirectory("ringshot-bench-host-").FullName;
+        _host = DesktopHost.Start(loop, HostOptions.FromSettings(Settings.Current) with { LatencySeconds = 0, Seed = 1 }, _hostData, assets);
         loop.World.Scenes.SetBuildList(GameScenes.BuildList);
         loop.World.Input.Source = _input;
         GameControl.Instance.LoadLevel(level);
@@ -68,5 +76,17 @@ internal sealed class BenchLevel
         if (manager is { GameStarted: false, LevelComplere: false } && player is { IsMoving: false }) manager.GameStarted = true;
         // An empty heat gauge fires nothing until the pointer lets go for a frame.
         _input.PointerHeld = player is not { hasCold: true, timefirfire: <= 0f };
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_hostData, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

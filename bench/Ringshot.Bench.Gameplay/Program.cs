@@ -30,12 +30,15 @@ void Headless(bool fewer)
     var clock = new ManualRealClock();
     using var world = new World(new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
     var loop = new GameLoop(world, new HeadlessBackend(1f / 60f, clock));
-    var level = new BenchLevel(loop, assets, Level);
+    using var level = new BenchLevel(loop, assets, Level);
     for (var i = 0; i < 300; i++) level.RunFrame();
-    var frames = fewer ? 2000 : 12000;
+    var frames = fewer ? 3600 : 12000;
+    var exceptions = 0;
+    AppDomain.CurrentDomain.FirstChanceException += (_, _) => exceptions++;
     long firing = 0, hitting = 0, striking = 0, quiet = 0, still = 0;
     int firingFrames = 0, hittingFrames = 0, strikingFrames = 0, quietFrames = 0, stillFrames = 0, inFlight = 0;
     GC.Collect();
+    var gen0 = GC.CollectionCount(0);
     var total = GC.GetAllocatedBytesForCurrentThread();
     var watch = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++)
@@ -76,6 +79,7 @@ void Headless(bool fewer)
     }
     watch.Stop();
     total = GC.GetAllocatedBytesForCurrentThread() - total;
+    gen0 = GC.CollectionCount(0) - gen0;
     Console.WriteLine($"level {Level}, headless, pointer held: {frames / watch.Elapsed.TotalSeconds:F0} frames/s over {frames} frames, " +
                       $"{inFlight / (double)frames:F1} balls in flight on average");
     static double Per(long bytes, int n) => n == 0 ? 0 : bytes / (double)n;
@@ -83,8 +87,9 @@ void Headless(bool fewer)
                       $"{firingFrames} frames that fire a ball, {Per(hitting, hittingFrames):F0} on the {hittingFrames} that knock out " +
                       $"a piece or hit the treasure, {Per(striking, strikingFrames):F0} on the {strikingFrames} on which a ball strikes the ring, " +
                       $"{Per(quiet, quietFrames):F0} on the {quietFrames} others");
-    Console.WriteLine($"  of those, {Per(still, stillFrames):F1} bytes per frame on the {stillFrames} on which no ball was made or removed " +
-                      "(what is left comes with a new ball's first frame and the stop-and-go rings' timers)");
+    Console.WriteLine($"  of those, {Per(still, stillFrames):F1} bytes per frame on the {stillFrames} on which no ball was made or removed");
+    Console.WriteLine($"  gen-0 collections: {gen0} over {frames} frames ({frames / 3600.0:F1} min of play); exceptions thrown: {exceptions}; " +
+                      $"revivals taken: {level.RevivalsTaken}; headless {frames / 60.0 / watch.Elapsed.TotalSeconds:F0}x real time");
 }
 
 void Windowed(bool fewer)
@@ -94,7 +99,7 @@ void Windowed(bool fewer)
     using var world = new World(new WorldOptions { Headless = false, RandomSeed = 1 });
     backend.Attach(world);
     var loop = new GameLoop(world, backend);
-    var level = new BenchLevel(loop, assets, Level);
+    using var level = new BenchLevel(loop, assets, Level);
     for (var i = 0; i < 120; i++) level.RunFrame();
     var times = new double[frames];
     for (var f = 0; f < frames; f++)

@@ -46,8 +46,21 @@ public sealed class HostAnswers(World world, double latencySeconds)
     {
         if (_pending.Count == 0) return;
         var now = world.Time.RealtimeSinceStartupExact;
+        // Checked every frame: nothing is allocated until an answer is due.
+        var any = false;
+        foreach (var p in _pending)
+            if (p.Due <= now)
+            {
+                any = true;
+                break;
+            }
+        if (any) PostDue(now);
+    }
+
+    // Apart from Pump: the lambdas' captured time would otherwise be allocated on every call.
+    private void PostDue(double now)
+    {
         var due = _pending.Where(p => p.Due <= now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
-        if (due.Count == 0) return;
         _pending.RemoveAll(p => p.Due <= now);
         foreach (var d in due) SendNow(d.Operation, d.Text);
     }

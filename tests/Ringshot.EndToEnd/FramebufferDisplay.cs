@@ -71,6 +71,47 @@ public sealed class FramebufferDisplay : IDisposable
         return new Frame(width, height, rgb);
     }
 
+    /// <summary>
+    /// The screen as soon as it shows what <paramref name="shows"/> looks for, polled from the frame
+    /// buffer; when that never comes within <paramref name="patience"/> (or <paramref name="gone"/>
+    /// says the game has ended) the last screen seen, kept as a PNG for whoever reads the failure.
+    /// </summary>
+    public Frame WaitForScreen(Func<Frame, bool> shows, TimeSpan patience, string what, Func<bool>? gone = null)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        var frame = Capture();
+        while (!shows(frame))
+        {
+            if (DateTime.UtcNow >= deadline || gone?.Invoke() == true)
+            {
+                Keep(frame, what);
+                return frame;
+            }
+            Thread.Sleep(40);
+            frame = Capture();
+        }
+        return frame;
+    }
+
+    /// <summary>Where screens of failed waits are written: the test results folder, or the temporary folder.</summary>
+    public static string FramesDirectory =>
+        Environment.GetEnvironmentVariable("RINGSHOT_WINDOW_FRAMES") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "ringshot-window-frames");
+
+    private static void Keep(Frame frame, string what)
+    {
+        try
+        {
+            Directory.CreateDirectory(FramesDirectory);
+            var name = string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
+            var path = Path.Combine(FramesDirectory, $"{DateTime.UtcNow:HHmmss}-{name}.png");
+            File.WriteAllBytes(path, frame.ToPng());
+            Console.Error.WriteLine($"window test: '{what}' never showed; the last screen is {path}");
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     /// <summary>A click as a finger gives it: move, press, hold long enough for the game to see it, release.</summary>
     public void Click(int x, int y, int holdMs = 80)
     {
@@ -124,6 +165,16 @@ public sealed class FramebufferDisplay : IDisposable
                 var i = (y * Width + x) * 3;
                 return (Rgb[i], Rgb[i + 1], Rgb[i + 2]);
             }
+        }
+
+        public byte[] ToPng()
+        {
+            var rgba = new byte[Width * Height * 4];
+            for (var i = 0; i < Width * Height; i++)
+            {
+                (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = (Rgb[i * 3], Rgb[i * 3 + 1], Rgb[i * 3 + 2], 255);
+            }
+            return Ringshot.Engine.Tests.Support.PngWriter.Encode(Width, Height, rgba);
         }
 
         /// <summary>How many pixels of the rectangle differ between two frames by more than a little.</summary>

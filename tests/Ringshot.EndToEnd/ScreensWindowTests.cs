@@ -9,6 +9,8 @@ namespace Ringshot.EndToEnd;
 /// won, the settlement, the daily task page the win fills, and the next level's home screen with
 /// the host's credit in the balance.
 /// Which screen is up is read from the host's analytics file; what it looks like, from the screen.
+/// Every step waits for what it needs to see (an analytics line, the pixels of the screen it
+/// expects), never for a fixed time, so a cold or busy machine only makes the test slower.
 /// </summary>
 public sealed class ScreensWindowTests
 {
@@ -25,20 +27,20 @@ public sealed class ScreensWindowTests
         {
             // First launch, cash switch on: the cash introduction over the home screen.
             WaitFor(() => shown.Count("CashIntroView") == 1, "the cash introduction", game);
-            var intro = Settled(display);
+            var intro = Screen(display, game, "the cash introduction", f => IsBlue(f[270, 20]) && IsGreen(f[270, 880]));
             Assert.True(IsBlue(intro[270, 20]), $"introduction page {intro[270, 20]}");
             Assert.True(IsGreen(intro[270, 880]), $"its button {intro[270, 880]}");
             display.Click(270, 870);
 
             WaitFor(() => shown.Count("MainView") == 2, "the home screen", game);
-            var home = Settled(display);
+            var home = Screen(display, game, "the home screen", f => IsYellow(f[70, 160]) && IsBlue(f[170, 160]) && Sum(f[210, 45]) < 200);
             Assert.True(IsYellow(home[70, 160]), $"level 1, the current level {home[70, 160]}");
             Assert.True(IsBlue(home[170, 160]), $"level 2, a later level {home[170, 160]}");
             Assert.True(Sum(home[210, 45]) < 200, $"the cash pill {home[210, 45]}");
 
             display.Click(270, 520); // the open area
             WaitFor(() => shown.Count("GameView") == 1, "the in-game bar", game);
-            var bar = Settled(display);
+            var bar = Screen(display, game, "the in-game bar", f => IsOrange(f[70, 123]));
             Assert.True(IsOrange(bar[70, 123]), $"the level badge of the bar {bar[70, 123]}");
 
             // Play: hold the fire down until a ball strikes the ring (the revival comes up, and the
@@ -55,7 +57,7 @@ public sealed class ScreensWindowTests
                 if (shown.Count("RevivalView") > revivals)
                 {
                     Release();
-                    var revival = Settled(display, 500);
+                    var revival = Screen(display, game, "the revival", f => Sum(f[20, 900]) < 260 && IsGreen(f[270, 590]));
                     Assert.True(Sum(revival[20, 900]) < 260, $"the revival's dimmed backdrop {revival[20, 900]}");
                     Assert.True(IsGreen(revival[270, 590]), $"the video button {revival[270, 590]}");
                     revivals++;
@@ -69,31 +71,32 @@ public sealed class ScreensWindowTests
                 {
                     Release();
                     wins++;
-                    var win = Settled(display, 900);
+                    var win = Screen(display, game, "the settlement",
+                        f => new[] { f[130, 150], f[140, 185], f[410, 150] }.Count(IsRed) >= 2 && IsYellow(f[270, 62]));
                     Assert.True(new[] { win[130, 150], win[140, 185], win[410, 150] }.Count(IsRed) >= 2,
                         $"the title ribbon {win[130, 150]} {win[140, 185]} {win[410, 150]}");
                     Assert.True(IsYellow(win[270, 62]), $"the middle star {win[270, 62]}");
                     var homes = shown.Count("MainView");
-                    display.Click(270, 480); // puts the reward away
-                    Thread.Sleep(400);
-                    display.Click(270, 480); // on to the next level
                     var tasks = shown.Count("DailyTaskView");
+                    // On a reward level the first tap puts the reward away and the next goes on;
+                    // without a reward the first tap goes on. Each tap waits for its own effect.
+                    if (HasReward(win))
+                    {
+                        display.Click(270, 480);
+                        Screen(display, game, "the reward put away", f => !HasReward(f));
+                    }
+                    display.Click(270, 480);
                     WaitFor(() => shown.Count("MainView") == homes + 1, "the next home screen", game);
                     // The won level finished a daily task, so the task page comes up over the home
-                    // screen; its back button leads home (once the host's advert has gone).
+                    // screen; its back button leads home once the host's advert has gone.
                     WaitFor(() => shown.Count("DailyTaskView") == tasks + 1, "the daily task page", game);
-                    var back = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-                    while (DateTime.UtcNow < back && shown.Count("MainView") == homes + 1)
-                    {
-                        display.Click(49, 47);
-                        Thread.Sleep(600);
-                    }
-                    Assert.True(shown.Count("MainView") == homes + 2, "back from the task page to the home screen");
-                    // The host's advert covers the game for a few seconds first.
+                    var page = Screen(display, game, "the daily task page without the advert", TaskPageShown);
+                    Assert.True(TaskPageShown(page), $"the task page's back button {page[49, 47]}");
+                    display.Click(49, 47);
+                    WaitFor(() => shown.Count("MainView") == homes + 2, "back from the task page to the home screen", game);
                     var x = 270 + (-360 + 180 * wins) / 2 - 20; // the next level's icon in the strip, beside its number
-                    var next = display.Capture();
-                    var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-                    while (DateTime.UtcNow < until && !IsYellow((next = display.Capture())[x, 160])) Thread.Sleep(200);
+                    var next = Screen(display, game, $"level {wins + 1} as the current level",
+                        f => IsYellow(f[x, 160]) && IsOrange(f[x - 70, 160]) && f.Differences(home, 100, 28, 210, 64) > 30);
                     Assert.True(IsYellow(next[x, 160]), $"level {wins + 1} is now the current level {next[x, 160]}");
                     Assert.True(IsOrange(next[x - 70, 160]), $"level {wins} is marked as passed {next[x - 70, 160]}");
                     Assert.True(next.Differences(home, 100, 28, 210, 64) > 30, "the cash balance shows the host's credit");
@@ -145,12 +148,17 @@ public sealed class ScreensWindowTests
         return p;
     }
 
-    /// <summary>The screen once the view that just opened has finished its entrance.</summary>
-    private static FramebufferDisplay.Frame Settled(FramebufferDisplay display, int ms = 600)
-    {
-        Thread.Sleep(ms);
-        return display.Capture();
-    }
+    /// <summary>The screen as soon as it shows <paramref name="what"/>, or the last one seen when it never does (the asserts then say which pixel was wrong).</summary>
+    private static FramebufferDisplay.Frame Screen(FramebufferDisplay display, Process game, string what, Func<FramebufferDisplay.Frame, bool> shows) =>
+        display.WaitForScreen(shows, Patience, what, () => game.HasExited);
+
+    /// <summary>The settlement's reward panel: the amount's white pill under the note (confetti may cover a spot or two).</summary>
+    private static bool HasReward(FramebufferDisplay.Frame f) => new[] { 160, 180, 200, 340, 360, 380 }.Count(x => Sum(f[x, 598]) > 690) >= 4;
+
+    /// <summary>The task page's dark round back button, top left, and its dark chest panel, with no advert over them.</summary>
+    private static bool TaskPageShown(FramebufferDisplay.Frame f) => IsNavy(f[49, 47]) && IsNavy(f[40, 200]) && IsNavy(f[500, 200]);
+
+    private static bool IsNavy((byte R, byte G, byte B) p) => p.B > p.R + 40 && p.B < 170 && p.R < 90;
 
     private static void WaitFor(Func<bool> condition, string what, Process game)
     {

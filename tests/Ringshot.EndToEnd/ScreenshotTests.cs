@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Ringshot.EndToEnd;
@@ -78,23 +77,6 @@ public sealed class ScreenshotTests
 
     private static (int Code, string Output) Run(string display, params string[] args) => Run(display, new Dictionary<string, string>(), args);
 
-    private static (int Code, string Output) Run(string display, Dictionary<string, string> environment, params string[] args)
-    {
-        var exe = Path.Combine(AppContext.BaseDirectory, "ringshot.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(exe);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        foreach (var (k, v) in environment) info.Environment[k] = v;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            return (-1, "timed out");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Code, string Output) Run(string display, Dictionary<string, string> environment, params string[] args) =>
+        WindowProcess.Run("ringshot.dll", display, environment, TimeSpan.FromSeconds(60), args);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Ringshot.EndToEnd;
@@ -50,22 +49,6 @@ public sealed class UiWindowTests
 
     private static int Sum((byte R, byte G, byte B) p) => p.R + p.G + p.B;
 
-    private static (int Code, string Output) RunProbe(string display, params string[] args)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Ringshot.UI.WindowProbe.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(probe);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            return (-1, "timed out");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Code, string Output) RunProbe(string display, params string[] args) =>
+        WindowProcess.Run("Ringshot.UI.WindowProbe.dll", display, null, TimeSpan.FromSeconds(60), args);
 }

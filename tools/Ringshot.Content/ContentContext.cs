@@ -35,10 +35,14 @@ public sealed class ContentContext
     public void WriteAsset(string relative, string text) => WriteAsset(relative, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>The repository root: the nearest folder above <paramref name="start"/> that holds Ringshot.slnx.</summary>
-    public static string FindRepositoryRoot(string start)
+    public static string FindRepositoryRoot(string start) =>
+        TryFindRepositoryRoot(start) ?? throw new DirectoryNotFoundException($"no Ringshot.slnx above '{start}'");
+
+    /// <summary>The repository root at or above <paramref name="start"/>, or null outside one.</summary>
+    public static string? TryFindRepositoryRoot(string start)
     {
         for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Ringshot.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException($"no Ringshot.slnx above '{start}'");
+        return null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
@@ -16,13 +17,16 @@ public sealed class InvokeScheduler
     private readonly World _world;
     private readonly List<Entry?> _entries = new();
 
+    // Finished entries are kept for the next call: effects schedule one per life, many times a second.
+    private readonly Stack<Entry> _free = new();
+
     internal InvokeScheduler(World world) => _world = world;
 
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required MethodInfo Method;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
         public double Due;
         public float Rate;
         public int NotBeforeFrame;
@@ -30,24 +34,37 @@ public sealed class InvokeScheduler
 
     public void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {
-        var method = s_methods.GetOrAdd((owner.GetType(), methodName), key => FindMethod(key.Item1, key.Item2));
+        var type = owner.GetType();
+        if (!s_methods.TryGetValue((type, methodName), out var method)) method = s_methods.GetOrAdd((type, methodName), FindMethod(type, methodName));
         if (method is null)
         {
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Name = methodName,
-            Method = method,
-            Due = _world.Time.GameTimeExact + Math.Max(0f, delay),
-            Rate = rate,
-            NotBeforeFrame = _world.Time.FrameCount + 1,
-        });
+        var entry = _free.TryPop(out var reused) ? reused : new Entry();
+        entry.Owner = owner;
+        entry.Name = methodName;
+        entry.Method = method;
+        entry.Due = _world.Time.GameTimeExact + Math.Max(0f, delay);
+        entry.Rate = rate;
+        entry.NotBeforeFrame = _world.Time.FrameCount + 1;
+        _entries.Add(entry);
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private void Free(int index)
+    {
+        var e = _entries[index];
+        if (e is null) return;
+        _entries[index] = null;
+        e.Owner = null!;
+        e.Method = null!;
+        _free.Push(e);
+    }
+
+    // A private method of a base class counts too, so the walk goes up the bases; each of them is
+    // a component class and so keeps its methods as well.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base classes of a component class are component classes, whose methods are kept.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {
@@ -63,7 +80,7 @@ public sealed class InvokeScheduler
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e is not null && e.Owner == owner && (methodName is null || e.Name == methodName)) _entries[i] = null;
+            if (e is not null && e.Owner == owner && (methodName is null || e.Name == methodName)) Free(i);
         }
     }
 
@@ -75,7 +92,7 @@ public sealed class InvokeScheduler
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e is not null && e.Owner.IsAttached && e.Owner.GameObject == go) _entries[i] = null;
+            if (e is not null && e.Owner.IsAttached && e.Owner.GameObject == go) Free(i);
         }
     }
 
@@ -90,9 +107,11 @@ public sealed class InvokeScheduler
             if (e is null || e.NotBeforeFrame > frame || e.Due > now + 1e-7) continue;
             if (e.Owner.IsDestroyed)
             {
-                _entries[i] = null;
+                Free(i);
                 continue;
             }
+            var owner = e.Owner;
+            var method = e.Method;
             if (e.Rate > 0f)
             {
                 e.Due += e.Rate;
@@ -100,15 +119,15 @@ public sealed class InvokeScheduler
             }
             else
             {
-                _entries[i] = null;
+                Free(i);
             }
             try
             {
-                e.Method.Invoke(e.Owner, null);
+                method.Invoke(owner, null);
             }
             catch (TargetInvocationException ex)
             {
-                Log.Error($"{e.Owner.GetType().Name}.{e.Name} failed: {ex.InnerException}");
+                Log.Error($"{owner.GetType().Name}.{method.Name} failed: {ex.InnerException}");
             }
         }
         _entries.RemoveAll(x => x is null);

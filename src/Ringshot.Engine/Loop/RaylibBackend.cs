@@ -29,6 +29,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     private bool _fullScreen;
     private bool _disposed;
     private long _frames;
+    private (string Path, Action<bool> Done)? _windowCapture;
 
     /// <summary>Opens the window; fails with <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
     public RaylibBackend(WindowOptions options)
@@ -40,6 +41,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
+        SetIcon(options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(90, 160);
@@ -54,6 +56,25 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     public Letterbox Layout => _layout;
 
     public ScenePass ScenePass => _scenePass;
+
+    /// <summary>
+    /// Asked before each frame is drawn; false leaves out the 3D scene and the canvases for that frame
+    /// (behaviour stays as headless, where nothing is drawn either), so a run that only keeps a few
+    /// frames goes at nearly headless speed. Null draws every frame.
+    /// </summary>
+    public Func<bool>? DrawFilter { get; set; }
+
+    /// <summary>The window's size in pixels right now (the frame plus its bars).</summary>
+    public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Asks the window system for a new window size; the frame follows on a coming frame.</summary>
+    public void ResizeWindow(int width, int height) => Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
+
+    /// <summary>
+    /// Writes the whole window of the coming frame, bars included, to a PNG file just before it is
+    /// shown, then reports whether that worked.
+    /// </summary>
+    public void CaptureWindow(string path, Action<bool> done) => _windowCapture = (path, done);
 
     /// <summary>Seconds from process start to the first frame on screen, once shown.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -123,6 +144,11 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     public void Draw(World world)
     {
         if (_minimised) return;
+        if (DrawFilter is { } filter && !filter())
+        {
+            world.RunGuiPass();
+            return;
+        }
         Raylib.BeginTextureMode(_frame);
         foreach (var pass in world.DrawPasses)
         {
@@ -154,6 +180,11 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        if (_windowCapture is { } capture)
+        {
+            _windowCapture = null;
+            capture.Done(CaptureWindowNow(capture.Path));
+        }
         Raylib.EndDrawing();
         _frames++;
         if (_frames == 1)
@@ -162,6 +193,34 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             Log.Info($"first frame shown {FirstFrameSeconds * 1000.0:F0} ms after process start");
         }
         _pacer.Wait();
+    }
+
+    // Desktops that draw no window icons (macOS, most Wayland compositors) ignore it; a missing or
+    // unreadable picture leaves the system's default and is logged.
+    private static unsafe void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        if (!File.Exists(path))
+        {
+            Log.Error($"the window icon '{path}' is missing");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            Log.Error($"the window icon '{path}' could not be read");
+            return;
+        }
+        try
+        {
+            // The window system takes 8-bit RGBA only.
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private void UpdateLayout()
@@ -194,6 +253,22 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         }
     }
 
+    /// <summary>The window as drawn so far this frame (read before the buffers are swapped).</summary>
+    private static unsafe bool CaptureWindowNow(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -208,7 +283,6 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         GpuMeshes.ReleaseAll();
         GpuTextures.ReleaseAll();
         ShaderLibrary.ReleaseAll();
-        FontCache.ReleaseAll();
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         _frame = default;
         Raylib.CloseWindow();

@@ -14,6 +14,9 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Ringshot";
 
+    /// <summary>A PNG shown as the window's icon (title bar, task bar, window switcher); null or missing leaves the system's own.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>When set, every frame advances the game by exactly this many seconds (repeatable runs and screenshots).</summary>
     public float? FixedDelta { get; init; }
 

@@ -30,6 +30,16 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    private (Vector3 Center, Vector3 Size) _savedShape;
+
+    private protected override void SaveShape() => _savedShape = (_center, _size);
+
+    private protected override void RestoreShape()
+    {
+        Center = _savedShape.Center;
+        Size = _savedShape.Size;
+    }
+
     internal override bool IsSphere => false;
 
     internal override ColliderPose ReadPose()

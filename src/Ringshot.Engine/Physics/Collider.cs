@@ -97,6 +97,24 @@ public abstract class Collider : Behaviour
         NeedsSnap = false;
     }
 
+    private (bool Trigger, float Bounciness) _saved;
+
+    internal override void SavePoolState()
+    {
+        _saved = (IsTrigger, _bounciness);
+        SaveShape();
+    }
+
+    internal override void RestorePoolState()
+    {
+        (IsTrigger, _bounciness) = _saved;
+        RestoreShape();
+    }
+
+    private protected abstract void SaveShape();
+
+    private protected abstract void RestoreShape();
+
     protected override void OnEnable() => World.Current.Physics.Register(this);
 
     protected override void OnDisable()

@@ -6,6 +6,10 @@ namespace Ringshot.Engine.Physics;
 internal struct ContactEvent
 {
     public Rigidbody Body;
+
+    /// <summary>The registrations of body and colliders when the contact was found.</summary>
+    public int BodyRegistration, SelfRegistration, OtherRegistration;
+
     public Collider Self;
     public Collider Other;
     public bool Trigger;

@@ -345,7 +345,8 @@ public sealed class PhysicsWorld
                 b.Contacts.Add(new BodyContact(solid, solid.Registration, false));
                 _events.Add(new ContactEvent
                 {
-                    Body = b, Self = sphere, Other = solid, Trigger = false, Point = point, Normal = normal,
+                    Body = b, BodyRegistration = b.Registration, SelfRegistration = sphere.Registration,
+                    OtherRegistration = solid.Registration, Self = sphere, Other = solid, Trigger = false, Point = point, Normal = normal,
                     RelativeVelocity = relative, BodyPosition = atHit - b.SphereOffset,
                 });
             }
@@ -386,7 +387,8 @@ public sealed class PhysicsWorld
             var at = centre + v * (dt * (cand.T - tStart));
             _events.Add(new ContactEvent
             {
-                Body = b, Self = sphere, Other = c, Trigger = true, Point = at, BodyPosition = at - b.SphereOffset,
+                Body = b, BodyRegistration = b.Registration, SelfRegistration = sphere.Registration,
+                OtherRegistration = c.Registration, Self = sphere, Other = c, Trigger = true, Point = at, BodyPosition = at - b.SphereOffset,
             });
         }
         _candidates.Clear();
@@ -445,10 +447,11 @@ public sealed class PhysicsWorld
             {
                 var ev = _events[i];
                 var body = ev.Body;
-                // A handler may have ended the ball, or switched off either collider, since the contact was found.
-                if (!IsLive(body) || !IsLive(ev.Self) || !IsLive(ev.Other)) continue;
+                // A handler may have ended the ball, or switched off either collider, since the contact
+                // was found; a reused ball or collider in its next life is not the one that met.
+                if (!IsSameLife(in ev)) continue;
                 Deliver(ev.Self.GameObject, in ev, own: true);
-                if (IsLive(ev.Other)) Deliver(ev.Other.GameObject, in ev, own: false);
+                if (IsLive(ev.Other) && ev.Other.Registration == ev.OtherRegistration) Deliver(ev.Other.GameObject, in ev, own: false);
                 if (!IsLive(body) && !body.IsDestroyed)
                 {
                     // The ball ends where it met the contact that ended it.
@@ -484,6 +487,11 @@ public sealed class PhysicsWorld
         }
         _receivers.Clear();
     }
+
+    private static bool IsSameLife(in ContactEvent ev) =>
+        IsLive(ev.Body) && ev.Body.Registration == ev.BodyRegistration &&
+        IsLive(ev.Self) && ev.Self.Registration == ev.SelfRegistration &&
+        IsLive(ev.Other) && ev.Other.Registration == ev.OtherRegistration;
 
     private static bool IsLive(Rigidbody b) => b.IsRegistered && !IsGone(b);
 
@@ -579,6 +587,7 @@ public sealed class PhysicsWorld
     {
         if (b.IsRegistered) return;
         b.IsRegistered = true;
+        b.Registration++;
         b.Index = _bodies.Count;
         _bodies.Add(b);
         b.WrittenVersion = int.MinValue;

@@ -41,6 +41,9 @@ public sealed class Rigidbody : Behaviour
 
     internal bool IsRegistered;
     internal int Index = -1;
+
+    /// <summary>Counts registrations, so a contact found in one life of a reused ball is never delivered in the next.</summary>
+    internal int Registration;
     internal SphereCollider? Sphere;
     internal SphereCollider? SeenSphere;
     internal int WrittenVersion = int.MinValue;
@@ -73,6 +76,13 @@ public sealed class Rigidbody : Behaviour
             }
         }
     }
+
+    private (Vector3 Velocity, bool Gravity, float Drag, bool Kinematic, float Restitution, float Mass) _saved;
+
+    internal override void SavePoolState() => _saved = (Velocity, UseGravity, _drag, IsKinematic, _restitution, Mass);
+
+    internal override void RestorePoolState() =>
+        (Velocity, UseGravity, _drag, IsKinematic, _restitution, Mass) = _saved;
 
     protected override void OnEnable() => World.Current.Physics.Register(this);
 

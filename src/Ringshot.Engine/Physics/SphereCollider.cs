@@ -34,6 +34,16 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    private (Vector3 Center, float Radius) _savedShape;
+
+    private protected override void SaveShape() => _savedShape = (_center, _radius);
+
+    private protected override void RestoreShape()
+    {
+        Center = _savedShape.Center;
+        Radius = _savedShape.Radius;
+    }
+
     internal override bool IsSphere => true;
 
     internal float WorldRadius()

@@ -13,6 +13,7 @@ public static class GpuTextures
     {
         public Texture2D Gpu;
         public int Version;
+        public int Height;
     }
 
     private static readonly ConditionalWeakTable<Texture, Entry> s_entries = new();
@@ -21,17 +22,46 @@ public static class GpuTextures
     /// <summary>Bilinear filtering keeps scaled UI and text smooth.</summary>
     public static TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    /// <summary>Graphics-card textures alive now.</summary>
+    public static int Count => s_all.Count;
+
     public static unsafe Texture2D Get(Texture texture)
     {
         if (s_entries.TryGetValue(texture, out var e))
         {
-            if (e.Version != texture.Version)
+            if (e.Version == texture.Version) return e.Gpu;
+            if (e.Height != texture.Height)
             {
-                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
-                e.Version = texture.Version;
+                // A grown texture: the old copy goes at once. Draws already queued may still use it.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.UnloadTexture(e.Gpu);
+                s_all.Remove(e.Gpu);
+                e.Gpu = Upload(texture);
+                s_all.Add(e.Gpu);
             }
+            else if (texture.DirtyBottom > texture.DirtyTop)
+            {
+                // Rows are contiguous in the buffer: send just the band that changed.
+                var top = texture.DirtyTop;
+                var rows = texture.DirtyBottom - top;
+                Rlgl.DrawRenderBatchActive();
+                fixed (byte* p = texture.Pixels)
+                    Raylib.UpdateTextureRec(e.Gpu, new Rectangle(0, top, texture.Width, rows), p + (long)top * texture.Width * 4);
+            }
+            texture.ClearDirty();
+            e.Version = texture.Version;
+            e.Height = texture.Height;
             return e.Gpu;
         }
+        var gpu = Upload(texture);
+        texture.ClearDirty();
+        s_entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version, Height = texture.Height });
+        s_all.Add(gpu);
+        return gpu;
+    }
+
+    private static unsafe Texture2D Upload(Texture texture)
+    {
         Texture2D gpu;
         fixed (byte* p = texture.Pixels)
         {
@@ -46,8 +76,6 @@ public static class GpuTextures
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, Filter);
-        s_entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version });
-        s_all.Add(gpu);
         return gpu;
     }
 

@@ -55,6 +55,18 @@ public sealed class Material
 
     public bool IsTranslucent => Shader.EndsWith("/Alpha", StringComparison.Ordinal) || Shader.StartsWith("Particles", StringComparison.Ordinal);
 
+    /// <summary>Takes every setting of <paramref name="other"/> except the name, without allocating once the parameters fit.</summary>
+    public void CopyFrom(Material other)
+    {
+        Shader = other.Shader;
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        Glossiness = other.Glossiness;
+        Emission = other.Emission;
+        _floats.Clear();
+        foreach (var (k, v) in other._floats) _floats[k] = v;
+    }
+
     public Material Clone() => new()
     {
         Name = Name,

@@ -97,6 +97,43 @@ public sealed class MeshRenderer : Behaviour
         return (centre - ext, centre + ext);
     }
 
+    private Material?[] _savedMaterials = [];
+    private Material?[] _copies = [];
+    private int _savedSortingOrder;
+
+    internal override void SavePoolState()
+    {
+        _savedMaterials = (Material?[])_materials.Clone();
+        _copies = new Material?[_materials.Length];
+        _savedSortingOrder = SortingOrder;
+    }
+
+    // A life that asked for its own materials and faded or tinted them hands them on reset to the
+    // template's values, so the next life draws as new without copying materials again.
+    internal override void RestorePoolState()
+    {
+        SortingOrder = _savedSortingOrder;
+        IsVisible = true;
+        if (_materials.Length != _savedMaterials.Length) _materials = new Material?[_savedMaterials.Length];
+        for (var i = 0; i < _savedMaterials.Length; i++)
+        {
+            var original = _savedMaterials[i];
+            var current = _materials[i];
+            if (original is not null && current is not null && !ReferenceEquals(current, original) && _owned?.Contains(current) == true)
+                _copies[i] = current;
+            var copy = _copies[i];
+            if (original is not null && copy is not null)
+            {
+                copy.CopyFrom(original);
+                _materials[i] = copy;
+            }
+            else
+            {
+                _materials[i] = original;
+            }
+        }
+    }
+
     protected override void OnEnable()
     {
         _registry = RenderRegistry.For(World.Current);

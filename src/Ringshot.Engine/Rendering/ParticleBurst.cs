@@ -27,7 +27,7 @@ public sealed class ParticleBurst : Behaviour
     }
 
     private Particle[] _particles = [];
-    private Random _random = new(1);
+    private uint _random = 1;
     private float _sinceBurst;
     private bool _pending;
     private RenderRegistry? _registry;
@@ -101,7 +101,7 @@ public sealed class ParticleBurst : Behaviour
     {
         _registry = RenderRegistry.For(World.Current);
         _registry.Bursts.Add(this);
-        _random = new Random(Seed != 0 ? Seed : InstanceId);
+        _random = Scramble(Seed != 0 ? Seed : InstanceId);
         // Thrown on the next update, so code that adds the component can still set it up first.
         _pending = true;
     }
@@ -110,6 +110,51 @@ public sealed class ParticleBurst : Behaviour
     {
         _registry?.Bursts.Remove(this);
         _registry = null;
+    }
+
+    // A small generator kept in a field: a burst enabled again (a pooled effect) reseeds it without allocating.
+    private static uint Scramble(int seed)
+    {
+        var x = (uint)seed * 0x9E3779B9u;
+        x ^= x >> 16;
+        return x == 0 ? 0x6D2B79F5u : x;
+    }
+
+    private float NextFloat()
+    {
+        var x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    private ParticleBurst? _saved;
+
+    internal override void SavePoolState() => _saved = (ParticleBurst)MemberwiseClone();
+
+    internal override void RestorePoolState()
+    {
+        if (_saved is null) return;
+        Count = _saved.Count;
+        Lifetime = _saved.Lifetime;
+        Speed = _saved.Speed;
+        Spread = _saved.Spread;
+        Gravity = _saved.Gravity;
+        Drag = _saved.Drag;
+        Size = _saved.Size;
+        Spin = _saved.Spin;
+        Shape = _saved.Shape;
+        Colors = _saved.Colors;
+        Lit = _saved.Lit;
+        Loop = _saved.Loop;
+        Interval = _saved.Interval;
+        DestroyWhenDone = _saved.DestroyWhenDone;
+        Seed = _saved.Seed;
+        SortingOrder = _saved.SortingOrder;
+        _sinceBurst = 0f;
+        for (var i = 0; i < _particles.Length; i++) _particles[i].Age = _particles[i].Life;
     }
 
     /// <summary>Throws a new burst now (the pieces of the last one are replaced).</summary>
@@ -124,23 +169,23 @@ public sealed class ParticleBurst : Behaviour
         {
             // A direction within the cone around the object's up axis, evenly over its solid angle.
             var cosMax = MathF.Cos(spread);
-            var z = 1f - (float)_random.NextDouble() * (1f - cosMax);
+            var z = 1f - NextFloat() * (1f - cosMax);
             var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-            var phi = (float)_random.NextDouble() * MathF.PI * 2f;
+            var phi = NextFloat() * MathF.PI * 2f;
             var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi)), rotation);
-            var speed = Speed * (0.67f + (float)_random.NextDouble() * 0.66f);
-            var axis = new Vector3((float)_random.NextDouble() - 0.5f, (float)_random.NextDouble() - 0.5f, (float)_random.NextDouble() - 0.5f);
+            var speed = Speed * (0.67f + NextFloat() * 0.66f);
+            var axis = new Vector3(NextFloat() - 0.5f, NextFloat() - 0.5f, NextFloat() - 0.5f);
             _particles[i] = new Particle
             {
                 Position = origin,
                 Velocity = dir * speed,
                 Axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitY,
-                Angle = (float)_random.NextDouble() * MathF.PI * 2f,
-                Spin = Spin * Mathf.Deg2Rad * (0.5f + (float)_random.NextDouble()),
+                Angle = NextFloat() * MathF.PI * 2f,
+                Spin = Spin * Mathf.Deg2Rad * (0.5f + NextFloat()),
                 Age = 0f,
-                Life = MathF.Max(0.05f, Lifetime * (0.8f + (float)_random.NextDouble() * 0.4f)),
-                Size = Size * (0.75f + (float)_random.NextDouble() * 0.5f),
-                Color = Colors.Length > 0 ? Colors[_random.Next(Colors.Length)] : Color.White,
+                Life = MathF.Max(0.05f, Lifetime * (0.8f + NextFloat() * 0.4f)),
+                Size = Size * (0.75f + NextFloat() * 0.5f),
+                Color = Colors.Length > 0 ? Colors[(int)(NextFloat() * Colors.Length) % Colors.Length] : Color.White,
             };
         }
         _sinceBurst = 0f;

@@ -37,6 +37,17 @@ public abstract class Behaviour : Component
 
     internal override void OnAttachedInternal() => Hooks = BehaviourHooks.For(GetType());
 
+    /// <summary>Forgets the hooks of a finished life, so a reused object is awoken and started again.</summary>
+    internal void ResetLife()
+    {
+        Awoken = false;
+        Started = false;
+        StartQueued = false;
+        EnabledCalled = false;
+    }
+
+    internal void RestoreEnabled(bool value) => _enabled = value;
+
     protected virtual void Awake()
     {
     }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Ringshot.Engine.Scene;
@@ -8,16 +9,26 @@ namespace Ringshot.Engine.Scene;
 /// assembly is searched the first time a name is asked for; a name two assemblies define must be
 /// written with its namespace.
 /// </summary>
+/// <remarks>
+/// A component class that only a template names is referenced by no code, so a trimmed or
+/// natively compiled build would drop it: the executable keeps the game's assemblies whole
+/// (TrimmerRootAssembly in Ringshot.csproj) for this look-up.
+/// </remarks>
 public static class ComponentTypes
 {
     private static readonly ConcurrentDictionary<string, Type?> s_cache = new(StringComparer.Ordinal);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2073",
+        Justification = "Every type kept in the cache derives from Component, whose annotation keeps the members the engine reads.")]
+    [return: DynamicallyAccessedMembers(Component.ReflectedMembers)]
     public static Type? Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         return s_cache.GetOrAdd(name, Resolve);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "The assemblies that define components are kept whole when the executable is published (TrimmerRootAssembly).")]
     private static Type? Resolve(string name)
     {
         Type? found = null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ringshot.Engine.Core;
 
 namespace Ringshot.Engine.Scene;
@@ -47,7 +48,15 @@ public sealed class GameObject : EngineObject
 
     internal Scene? RootScene { get; set; }
 
-    internal IReadOnlyList<Component> Components => _components;
+    internal List<Component> Components => _components;
+
+    /// <summary>The pooled tree this object is part of, when it came from a <see cref="TemplatePool"/>.</summary>
+    internal PooledInstance? PoolInstance { get; set; }
+
+    /// <summary>True when this object is the root of a tree that a pool reuses.</summary>
+    public bool IsPooled => PoolInstance is { } p && ReferenceEquals(p.Root, this);
+
+    internal void RestoreActiveSelf(bool value) => _activeSelf = value;
 
     /// <summary>Set while a template is being built: hooks wait until the whole tree is wired.</summary>
     internal bool UnderConstruction { get; set; }
@@ -61,7 +70,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type", nameof(type));

@@ -12,6 +12,14 @@ public static class Objects
     public static GameObject Instantiate(Template template, Transform parent) =>
         TemplateInstantiator.Instantiate(template, null, null, parent);
 
+    /// <summary>
+    /// Like <see cref="Instantiate(Template, Vector3?, Quaternion?, Transform?)"/>, but the tree comes
+    /// from the template's pool when one is waiting there, and destroying it hands it back.
+    /// </summary>
+    public static GameObject Spawn(Template template, Vector3? position = null, Quaternion? rotation = null,
+        Transform? parent = null) =>
+        World.Current.Pools.For(template).Take(position, rotation, parent);
+
     /// <summary>Destroys at the end of the frame, or after <paramref name="delay"/> seconds of game time.</summary>
     public static void Destroy(Core.EngineObject? obj, float delay = 0f) => World.Current.Destroy(obj, delay);
 

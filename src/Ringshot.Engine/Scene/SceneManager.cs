@@ -71,6 +71,7 @@ public sealed class SceneManager
             _pending = null;
             var old = Active;
             foreach (var root in old.Roots.ToArray()) _world.DestroyImmediate(root);
+            _world.Pools.CloseAll();
             old.IsLoaded = false;
 
             var scene = new Scene(request.Name, request.Index);

@@ -44,9 +44,21 @@ public static class TemplateInstantiator
         Transform? parent = null)
     {
         if (template.Roots.Count == 0) throw new ArgumentException($"template '{template.Path}' is empty", nameof(template));
+        return Wake(BuildUnwoken(template), position, rotation, parent);
+    }
+
+    /// <summary>Builds and wires the whole tree of <paramref name="template"/> at the root of the scene, with no hook run yet.</summary>
+    internal static GameObject BuildUnwoken(Template template)
+    {
         var session = new Session();
         var root = BuildTemplateRoot(template, session);
         BindAll(session);
+        return root;
+    }
+
+    /// <summary>Places a tree built by <see cref="BuildUnwoken"/> and brings it to life.</summary>
+    internal static GameObject Wake(GameObject root, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
         if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
         if (position is { } p) root.Transform.Position = p;
         if (rotation is { } r) root.Transform.Rotation = r;

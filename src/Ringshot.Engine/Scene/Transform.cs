@@ -246,6 +246,14 @@ public class Transform : Component
         return false;
     }
 
+    internal void SetLocalPlacement(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);

@@ -17,7 +17,7 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour?> _lateUpdaters = new(64);
     private readonly List<Behaviour?> _guiDrawers = new(8);
     private readonly List<Behaviour> _startQueue = new(64);
-    private readonly List<EngineObject> _pendingDestroy = new(64);
+    private readonly List<EngineObject?> _pendingDestroy = new(64);
     private readonly List<(EngineObject Target, float Due)> _timedDestroy = new();
     private bool _updatersDirty, _lateDirty, _guiDirty;
 
@@ -31,6 +31,7 @@ public sealed partial class World : IDisposable
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Messages = new MessageQueue(this);
+        Pools = new TemplatePools(this);
         InitSystems(options);
     }
 
@@ -51,6 +52,9 @@ public sealed partial class World : IDisposable
 
     public MessageQueue Messages { get; }
 
+    /// <summary>Reused object trees by template (see <see cref="TemplatePool"/>).</summary>
+    public TemplatePools Pools { get; }
+
     /// <summary>Set while the world is being torn down; hooks still run but nothing new is queued.</summary>
     public bool IsDisposing { get; private set; }
 
@@ -60,6 +64,7 @@ public sealed partial class World : IDisposable
         IsDisposing = true;
         foreach (var root in Scenes.Active.Roots.ToArray()) DestroyImmediate(root);
         foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyImmediate(root);
+        Pools.CloseAll();
         DisposeSystems();
         if (s_current == this) s_current = null;
     }
@@ -389,6 +394,7 @@ public sealed partial class World : IDisposable
     private void DestroyObject(GameObject go)
     {
         if (go.IsDestroyed) return;
+        if (go.PoolInstance is { } instance && ReferenceEquals(instance.Root, go) && TryReturn(instance)) return;
         // Tear-down hooks first, for the whole subtree, while everything is still wired.
         // Destruction can nest (an OnDestroy destroying another object), so the scratch list is
         // taken from a small pool rather than shared.
@@ -412,6 +418,138 @@ public sealed partial class World : IDisposable
         if (go.Transform.Parent is null) UnregisterRoot(go);
         else go.Transform.DetachFromParentForDestroy();
         MarkDestroyed(go);
+    }
+
+    // ---- pooled trees ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Ends the life of a pooled tree the way destruction would (OnDisable and OnDestroy, routines,
+    /// delayed calls, tweens and timed destruction gone, children added from outside destroyed) and
+    /// hands it back to its pool. False when it cannot be reused and must be destroyed for real.
+    /// </summary>
+    private bool TryReturn(PooledInstance pooled)
+    {
+        if (IsDisposing || !pooled.Pool.IsOpen || pooled.Idle || !pooled.IsIntact()) return false;
+        var root = pooled.Root;
+        var behaviours = BehaviourLists.TryPop(out var list) ? list : new List<Behaviour>();
+        try
+        {
+            root.CollectInChildren(behaviours, includeInactive: true);
+            foreach (var b in behaviours)
+                if (!b.IsDestroyed) Deactivate(b);
+            foreach (var b in behaviours)
+            {
+                if (b.IsDestroyed || !b.Awoken) continue;
+                Guard(b, "OnDestroy", static x => x.CallOnDestroy());
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            BehaviourLists.Push(behaviours);
+        }
+        // A tear-down hook may itself have destroyed part of the tree, or the whole of it.
+        if (root.IsDestroyed) return true;
+        if (!pooled.IsIntact())
+        {
+            FreeTree(root);
+            return true;
+        }
+        Park(pooled);
+        pooled.Pool.Give(pooled);
+        return true;
+    }
+
+    /// <summary>Takes a tree out of the scene and out of every schedule, and marks it gone while it waits.</summary>
+    internal void Park(PooledInstance pooled)
+    {
+        var root = pooled.Root;
+        if (root.Transform.Parent is null) UnregisterRoot(root);
+        else root.Transform.DetachFromParentForDestroy();
+        foreach (var t in pooled.Nodes)
+        {
+            // Children added from outside go as they would with a destroyed parent.
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+            {
+                var child = t.GetChild(i);
+                if (pooled.Owns(child)) continue;
+                child.DetachFromParentForDestroy();
+                MarkDestroyed(child.GameObject);
+            }
+        }
+        Tweens.KillInTree(pooled);
+        DropTimedDestroys(pooled);
+        foreach (var t in pooled.Nodes)
+        {
+            var go = t.GameObject;
+            Routines.StopAllOnObject(go);
+            Invokes.CancelAllOnObject(go);
+            foreach (var c in go.Components)
+            {
+                c.IsDestroyed = true;
+                c.DestroyQueued = false;
+                c.OnDestroyedInternal();
+            }
+            go.ActiveInHierarchy = false;
+            go.IsDestroyed = true;
+            go.DestroyQueued = false;
+        }
+        pooled.Idle = true;
+    }
+
+    /// <summary>Puts a waiting tree back at the root of the scene for new objects, unwoken and as it was built.</summary>
+    internal void Unpark(PooledInstance pooled)
+    {
+        pooled.Idle = false;
+        foreach (var t in pooled.Nodes)
+        {
+            var go = t.GameObject;
+            go.IsDestroyed = false;
+            go.UnderConstruction = true;
+            foreach (var c in go.Components)
+            {
+                c.IsDestroyed = false;
+                if (c is Behaviour b) b.ResetLife();
+                c.OnAttachedInternal();
+            }
+        }
+        pooled.Restore();
+        RegisterRoot(pooled.Root, Scenes.SceneForNewObjects);
+    }
+
+    /// <summary>Frees a waiting tree for good (its hooks already ran when it was handed back).</summary>
+    internal void FreeParked(PooledInstance pooled)
+    {
+        pooled.Idle = false;
+        foreach (var t in pooled.Nodes) t.GameObject.PoolInstance = null;
+        MarkDestroyed(pooled.Root);
+    }
+
+    /// <summary>Destroys a tree whose hooks already ran.</summary>
+    private void FreeTree(GameObject root)
+    {
+        if (root.Transform.Parent is null) UnregisterRoot(root);
+        else root.Transform.DetachFromParentForDestroy();
+        MarkDestroyed(root);
+    }
+
+    private void DropTimedDestroys(PooledInstance pooled)
+    {
+        for (var i = _timedDestroy.Count - 1; i >= 0; i--)
+        {
+            var target = _timedDestroy[i].Target;
+            var go = target as GameObject ?? (target as Component)?.GameObject;
+            if (go is not null && ReferenceEquals(go.PoolInstance, pooled)) _timedDestroy.RemoveAt(i);
+        }
+        for (var i = _pendingDestroy.Count - 1; i >= 0; i--)
+        {
+            // Only entries not yet reached in this frame's pass: the one being handled is the root itself.
+            var target = _pendingDestroy[i];
+            if (target is null) continue;
+            var go = target as GameObject ?? (target as Component)?.GameObject;
+            // Blanked, not removed: the list may be being walked right now.
+            if (go is not null && ReferenceEquals(go.PoolInstance, pooled)) _pendingDestroy[i] = null;
+        }
     }
 
     [ThreadStatic] private static Stack<List<Behaviour>>? t_behaviourLists;

@@ -119,6 +119,45 @@ public sealed class TweenRunner
         return killed;
     }
 
+    /// <summary>
+    /// Kills every tween of a pooled tree handed back: those whose target or link is one of its
+    /// objects or components, or a material one of its renderers draws with.
+    /// </summary>
+    internal int KillInTree(PooledInstance tree)
+    {
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t is null || !t.IsActive || t.Owner is not null) continue;
+            if (!Belongs(t.Target, tree) && !Belongs(t.Link, tree)) continue;
+            t.Kill();
+            killed++;
+        }
+        return killed;
+    }
+
+    private static bool Belongs(object? target, PooledInstance tree) => target switch
+    {
+        GameObject go => ReferenceEquals(go.PoolInstance, tree),
+        Component c => c.IsAttached && ReferenceEquals(c.GameObject.PoolInstance, tree),
+        Rendering.Material m => DrawsWith(tree, m),
+        _ => false,
+    };
+
+    private static bool DrawsWith(PooledInstance tree, Rendering.Material material)
+    {
+        foreach (var node in tree.Nodes)
+        {
+            var renderer = node.GameObject.GetComponent<Rendering.MeshRenderer>();
+            if (renderer is null) continue;
+            foreach (var m in renderer.SharedMaterials)
+                if (ReferenceEquals(m, material)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Kills every running tween.</summary>
     public int KillAll(bool complete = false)
     {

@@ -89,7 +89,7 @@ public sealed class MainMgr : Behaviour
     /// </summary>
     private static (UserInfoResult Info, float Cash, DateTime ServerTime, DateTime ServerUtc) ReadLogin(string text)
     {
-        var info = JsonSerializer.Deserialize<UserInfoResult>(text) ?? throw new JsonException("the account answer is JSON null");
+        var info = JsonSerializer.Deserialize(text, HostJsonContext.Default.UserInfoResult) ?? throw new JsonException("the account answer is JSON null");
         var cash = HostNumbers.ParseFloat(info.cash, "cash");
         if (info.timestamp <= 0 && TimeMgr.Instance.isUseNetTime)
             throw new FormatException($"timestamp {info.timestamp} is not a server time");

@@ -17,14 +17,6 @@ internal static class ClaimInstants
 {
     public const string Key = "_task_claim_utc";
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-
-    private sealed class Entry
-    {
-        public string at = "";
-        public string local = "";
-    }
-
     public static DateTime? Get(TaskState state)
     {
         if (!Read().TryGetValue(Id(state), out var entry) || entry.local != ClaimTimeConverter.ToText(state.claimTime)) return null;
@@ -36,23 +28,23 @@ internal static class ClaimInstants
     public static void Set(TaskState state, DateTime utc)
     {
         var all = Read();
-        all[Id(state)] = new Entry
+        all[Id(state)] = new ClaimInstant
         {
             at = DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture),
             local = ClaimTimeConverter.ToText(state.claimTime),
         };
-        PlayerPrefsMgr.Instance.SetString(Key, JsonSerializer.Serialize(all, s_json));
+        PlayerPrefsMgr.Instance.SetString(Key, JsonSerializer.Serialize(all, EconomyJsonContext.Default.DictionaryStringClaimInstant));
     }
 
     private static string Id(TaskState state) => state.taskId.ToString(CultureInfo.InvariantCulture);
 
-    private static Dictionary<string, Entry> Read()
+    private static Dictionary<string, ClaimInstant> Read()
     {
         var text = PlayerPrefsMgr.Instance.GetString(Key, "");
         if (text.Length == 0) return [];
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, Entry>>(text, s_json) ?? [];
+            return JsonSerializer.Deserialize(text, EconomyJsonContext.Default.DictionaryStringClaimInstant) ?? [];
         }
         catch (JsonException ex)
         {

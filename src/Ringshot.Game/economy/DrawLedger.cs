@@ -14,8 +14,6 @@ public sealed class DrawLedger
 {
     public const string Key = "_pending_draws";
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-
     private static DrawLedger? instance;
 
     private readonly List<PendingDraw> _draws;
@@ -51,7 +49,7 @@ public sealed class DrawLedger
         if (text.Length == 0) return new DrawLedger([]);
         try
         {
-            var draws = JsonSerializer.Deserialize<List<PendingDraw>>(text, s_json) ?? [];
+            var draws = JsonSerializer.Deserialize(text, EconomyJsonContext.Default.ListPendingDraw) ?? [];
             draws.RemoveAll(d => d is null);
             return new DrawLedger(draws);
         }
@@ -89,5 +87,5 @@ public sealed class DrawLedger
     /// <summary>The oldest draw not yet asked for, or null.</summary>
     public PendingDraw? NextToAsk() => _draws.Find(d => !d.asked);
 
-    public void Save() => PlayerPrefsMgr.Instance.SetString(Key, _draws.Count == 0 ? "" : JsonSerializer.Serialize(_draws, s_json));
+    public void Save() => PlayerPrefsMgr.Instance.SetString(Key, _draws.Count == 0 ? "" : JsonSerializer.Serialize(_draws, EconomyJsonContext.Default.ListPendingDraw));
 }

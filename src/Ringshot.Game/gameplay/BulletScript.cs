@@ -136,7 +136,7 @@ public sealed class BulletScript : Behaviour
         SoundManager.PlayIfAny("Hit");
         var manager = GameManager._gameManager;
         if (manager.IsAlive() && manager.RedYelloBox is not null)
-            Objects.Instantiate(manager.RedYelloBox, target.Transform.Position, target.Transform.Rotation);
+            Objects.Spawn(manager.RedYelloBox, target.Transform.Position, target.Transform.Rotation);
         var mode = GameModel.Instance.Mode;
         var kind = mode switch
         {

@@ -1,5 +1,3 @@
-using System.Collections;
-using Ringshot.Engine.Loop;
 using Ringshot.Engine.Scene;
 
 namespace Ringshot.Game.Gameplay;
@@ -14,15 +12,14 @@ public sealed class ParticleItem : Behaviour
 
     public string itemName = "";
 
-    private bool _registered = true;
+    private bool _registered;
 
-    protected override void Start() => StartCoroutine(Release());
+    // A reused effect starts a new life here: registered again until its time is up.
+    protected override void Awake() => _registered = true;
 
-    private IEnumerator Release()
-    {
-        yield return new WaitForSeconds(time * 0.5f);
-        Unregister();
-    }
+    protected override void Start() => Invoke(nameof(Release), time * 0.5f);
+
+    private void Release() => Unregister();
 
     private void Unregister()
     {

@@ -5,7 +5,8 @@ namespace Ringshot.Game.Gameplay;
 
 /// <summary>
 /// The effect pool: creates effect objects by kind from their templates and throttles each kind to
-/// its limit of registered items. It reuses nothing; an item registers for a while after it is made.
+/// its limit of registered items; an item registers for a while after it is made. The objects
+/// themselves come from the engine's template pools, so a finished effect is reused.
 /// </summary>
 public sealed class ParticleManager
 {
@@ -42,7 +43,7 @@ public sealed class ParticleManager
         if (container.limit >= 1 && container.list.Count >= container.limit) return null;
         var template = ResMgr.Instance.LoadPrefab(container.path);
         if (template is null) return null;
-        var instance = Objects.Instantiate(template);
+        var instance = Objects.Spawn(template);
         var item = instance.GetComponentInChildren<ParticleItem>(includeInactive: true) ?? instance.AddComponent<ParticleItem>();
         item.itemName = name;
         container.list.AddLast(item.GameObject);

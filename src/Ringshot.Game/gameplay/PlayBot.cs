@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Numerics;
-using Ringshot.Engine.Core;
 using Ringshot.Engine.Input;
 using Ringshot.Engine.Loop;
-using Ringshot.Engine.Physics;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.UI;
 using Ringshot.Game.Bridge;
@@ -28,10 +25,9 @@ namespace Ringshot.Game.Gameplay;
 public sealed class PlayBot
 {
     /// <summary>A little above the ball's own radius, so a grazing ball counts as blocked.</summary>
-    public const float BallRadius = 0.2f;
+    public const float BallRadius = BotAim.BallRadius;
 
     private const int TapFrames = 3;
-    private const float SampleDegrees = 4f;
 
     /// <summary>Frames the bot waits for a screen it expects before it gives the level up.</summary>
     private const int ScreenPatience = 60 * 30;
@@ -50,7 +46,7 @@ public sealed class PlayBot
     private readonly TextWriter _output;
     private readonly int _last;
     private readonly int _frameLimit;
-    private readonly Dictionary<GameObject, float> _ringRadius = new();
+    private readonly BotAim _aim = new();
     private readonly List<LevelResult> _results = new();
 
     private State _state = State.Home;
@@ -59,10 +55,7 @@ public sealed class PlayBot
     private int _stateFrames;
     private int _ballsAtStart;
     private int _strikesAtStart;
-    private int _guardedFrames;
-    private int _blockedFrames;
     private int _revivals;
-    private bool _cooling;
     private bool _videoAsked;
     private int _tapFrames = -1;
     private int _homeFrames;
@@ -132,7 +125,7 @@ public sealed class PlayBot
                 else if (UIMgr.GetState<MainView>() == EViewState.Open && _stateFrames > HomeSteadyFrames) Enter(State.Home); // the tap was lost
                 else if (BulletScript.StopStrikes != _strikesAtStart) Strike();
                 else if (_frames > _frameLimit) GiveUp();
-                else _input.PointerHeld = CarelessStrikes > 0 || ShouldHold();
+                else _input.PointerHeld = CarelessStrikes > 0 || _aim.ShouldHold(_levelScript);
                 break;
             case State.Revive:
                 Revive(world);
@@ -188,12 +181,10 @@ public sealed class PlayBot
             _loop.QuitRequested = true;
             return;
         }
-        _ringRadius.Clear();
+        _aim.Reset();
         _frames = 0;
         _ballsAtStart = BulletScript.Started;
         _strikesAtStart = BulletScript.StopStrikes;
-        _guardedFrames = _blockedFrames = 0;
-        _cooling = false;
         Tap(home, "Overlay");
         Enter(State.Play);
     }
@@ -335,105 +326,9 @@ public sealed class PlayBot
     private void Finish(bool won)
     {
         _input.PointerHeld = false;
-        var result = new LevelResult(_level, won, _frames, BulletScript.Started - _ballsAtStart,
-            _guardedFrames == 0 ? 0 : _blockedFrames / (double)_guardedFrames);
+        var result = new LevelResult(_level, won, _frames, BulletScript.Started - _ballsAtStart, _aim.BlockedShare);
         _results.Add(result);
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level {result.Level}: {(won ? "won" : "failed")}, {result.Frames} frames, {result.Balls} balls, blocked {result.BlockedShare:0.000}"));
-    }
-
-    private bool ShouldHold()
-    {
-        var manager = GameManager._gameManager;
-        var level = _levelScript;
-        var player = level?.playerControl;
-        if (!manager.IsAlive() || level is null || player is null || player.ShootPosition is null) return false;
-        if (!manager.GameStarted || player.IsMoving || manager.LevelComplere) return false;
-        if (player.hasCold)
-        {
-            // An empty gauge fires nothing until it has refilled; let it fill to half first.
-            if (player.timefirfire <= 0f) _cooling = true;
-            if (_cooling && player.timefirfire < player.maxTime * 0.5f) return false;
-            _cooling = false;
-        }
-        var i = level.i;
-        if (i < 0 || i >= level.RotatingRings.Length || i >= level.Towers.Length) return false;
-        var ring = level.RotatingRings[i];
-        if (!ring.ActiveInHierarchy) return true;
-
-        var muzzle = player.ShootPosition;
-        var origin = muzzle.Position;
-        var direction = Vector3.Normalize(muzzle.Forward);
-        var towerDistance = Vector3.Dot(level.Towers[i].Transform.Position - origin, direction);
-        if (towerDistance <= 0f) return false;
-        var radius = RingRadius(ring);
-        // From the end of this frame to the moment a ball fired in the next one crosses the ring.
-        var flight = MathF.Max(0f, towerDistance - radius) / PlayerController.BallSpeed;
-        var dt = 1f / 60f;
-        var early = flight;
-        var late = flight + 3f * dt;
-
-        var spin = ring.GetComponent<RotateScript>();
-        var (slow, fast) = SpinRange(spin);
-        var a0 = MathF.Min(MathF.Min(slow * early, slow * late), MathF.Min(fast * early, fast * late));
-        var a1 = MathF.Max(MathF.Max(slow * early, slow * late), MathF.Max(fast * early, fast * late));
-
-        var now = spin is not null && spin.IsTurning ? spin.Speed.Y : 0f;
-        var middle = now * (flight + 1.5f * dt);
-        _guardedFrames++;
-        if (StopAhead(ring, origin, direction, towerDistance, middle, BallRadius)) _blockedFrames++;
-
-        var samples = Math.Max(1, (int)MathF.Ceiling((a1 - a0) / SampleDegrees));
-        var pad = radius * (SampleDegrees * 0.5f * Mathf.Deg2Rad) + 0.05f;
-        for (var k = 0; k <= samples; k++)
-        {
-            var angle = a0 + (a1 - a0) * k / samples;
-            if (StopAhead(ring, origin, direction, towerDistance, angle, BallRadius + pad)) return false;
-        }
-        return true;
-    }
-
-    /// <summary>The slowest and fastest turn, in degrees per second about the ring's axis, the ring may have while a ball flies.</summary>
-    private static (float Slow, float Fast) SpinRange(RotateScript? spin)
-    {
-        if (spin is null) return (0f, 0f);
-        var speed = spin.Speed.Y;
-        return spin.Type switch
-        {
-            RoataionType.JustRotation => (speed, speed),
-            RoataionType.RotateAndStop => (MathF.Min(0f, speed), MathF.Max(0f, speed)),
-            RoataionType.randdomSpeed => (MathF.Min(speed, 20f), MathF.Max(speed, 79f)),
-            _ => (0f, 0f),
-        };
-    }
-
-    /// <summary>
-    /// Whether a sphere sent along the muzzle's axis meets a blocking segment, with the ring turned on
-    /// by <paramref name="degrees"/>: the same as turning the path back about the ring's axis.
-    /// </summary>
-    private static bool StopAhead(GameObject ring, Vector3 origin, Vector3 direction, float distance, float degrees, float radius)
-    {
-        var centre = ring.Transform.Position;
-        var back = Quaternion.CreateFromAxisAngle(Vector3.Normalize(ring.Transform.Up), -degrees * Mathf.Deg2Rad);
-        var from = centre + Vector3.Transform(origin - centre, back);
-        var along = Vector3.Transform(direction, back);
-        return Physics.SphereCast(from, radius, along, distance, out var hit) &&
-               hit.GameObject.Name.Contains("Stop", StringComparison.Ordinal);
-    }
-
-    private float RingRadius(GameObject ring)
-    {
-        if (_ringRadius.TryGetValue(ring, out var known)) return known;
-        var centre = ring.Transform.Position;
-        var up = Vector3.Normalize(ring.Transform.Up);
-        var radius = 0f;
-        foreach (var collider in ring.GetComponentsInChildren<Collider>())
-        {
-            var offset = collider.Transform.Position - centre;
-            offset -= up * Vector3.Dot(offset, up);
-            radius = MathF.Max(radius, offset.Length());
-        }
-        _ringRadius[ring] = radius;
-        return radius;
     }
 }

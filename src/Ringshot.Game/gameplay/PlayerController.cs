@@ -135,7 +135,8 @@ public sealed class PlayerController : Behaviour
     private void Fire()
     {
         if (BulletPrefab is null || ShootPosition is null) return;
-        var ball = Objects.Instantiate(BulletPrefab, ShootPosition.Position, ShootPosition.Rotation);
+        // Balls come from the template's pool: one is fired every 0.07 s and each lives at most 3 s.
+        var ball = Objects.Spawn(BulletPrefab, ShootPosition.Position, ShootPosition.Rotation);
         var body = ball.GetComponent<Rigidbody>();
         if (body is not null) body.Velocity = ShootPosition.Forward * force;
     }

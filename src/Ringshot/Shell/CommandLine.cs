@@ -1,11 +1,14 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Reflection;
 
 namespace Ringshot.Shell;
 
 /// <summary>
-/// The executable's options. A wrong option or value prints the problem and the usage to standard
-/// error and ends the process with exit code 2; --help prints the usage and ends with 0.
+/// The executable's options. A wrong option or value prints one line per problem to standard error
+/// (which option, and what was wrong with it) and ends the process with exit code 2; --help prints
+/// the usage and --version the version, both ending with 0. Numbers are read here rather than by
+/// the parser, so a mistyped one is reported in the player's words, not as a .NET type.
 /// </summary>
 public static class CommandLine
 {
@@ -13,6 +16,7 @@ public static class CommandLine
 
     private static readonly Option<string?> s_dataDir = new("--data-dir")
     {
+        HelpName = "DIR",
         Description = "Folder for preferences, the host account, analytics, logs and screenshots",
     };
 
@@ -21,18 +25,21 @@ public static class CommandLine
         Description = "Run without a window or sound: fixed frame time, nothing drawn",
     };
 
-    private static readonly Option<int?> s_frames = new("--frames")
+    private static readonly Option<string?> s_frames = new("--frames")
     {
+        HelpName = "N",
         Description = "Quit after N frames",
     };
 
     private static readonly Option<string?> s_fixedDt = new("--fixed-dt")
     {
+        HelpName = "SECONDS",
         Description = "Advance every frame by exactly SECONDS of game time",
     };
 
     private static readonly Option<string?> s_screenshot = new("--screenshot")
     {
+        HelpName = "PATH",
         Description = "Write the last frame to PATH as a PNG, then quit (needs a window)",
     };
 
@@ -43,38 +50,59 @@ public static class CommandLine
 
     private static readonly Option<string?> s_levels = new("--levels")
     {
+        HelpName = "N|FIRST-LAST",
         Description = "Levels the play bot plays: N or FIRST-LAST (default 1-100)",
+    };
+
+    private static readonly Option<string?> s_seed = new("--seed")
+    {
+        HelpName = "N",
+        Description = $"Seed of the game's and the host's random numbers, so a run can be repeated exactly (the play bot uses {LaunchOptions.BotSeed} unless told; a game without it is random)",
     };
 
     private static readonly Option<string?> s_cashSwitch = new("--cash-switch")
     {
+        HelpName = "on|off",
         Description = "The host's remote cash switch: on or off",
     };
 
     private static readonly Option<string?> s_officialServer = new("--official-server")
     {
+        HelpName = "1|0",
         Description = "The host's official-server switch: 1, or 0 to show the test buttons",
     };
 
     private static readonly Option<string?> s_netTime = new("--net-time")
     {
+        HelpName = "1|0",
         Description = "1: the game clock follows the host's server time; 0: the device clock",
     };
 
-    private static readonly Option<int?> s_hostLatency = new("--host-latency")
+    private static readonly Option<string?> s_hostLatency = new("--host-latency")
     {
+        HelpName = "MS",
         Description = "Milliseconds the host waits before answering a request (0 answers at once)",
     };
 
     private static readonly Option<string?> s_videoAnswer = new("--video-answer")
     {
+        HelpName = "1|0",
         Description = "Answer every rewarded video at once with 1 (watched) or 0 (skipped), showing nothing",
     };
 
     private static readonly Option<string?> s_unityLog = new("--unity-log")
     {
+        HelpName = "1|0",
         Description = "1: the host turns on the log output, the frame-rate display and the debug console (backquote)",
     };
+
+    private static readonly Option<string?> s_gallery = new("--gallery")
+    {
+        Description = "Walk every screen and a few moments of play on a scripted road and write one PNG of each, with an index, into DIR (needs a window)",
+    };
+
+    // The gallery runs each leg of its road as a child process of its own; not for people.
+    private static readonly Option<string?> s_galleryLeg = new("--gallery-leg") { Hidden = true };
 
     private static RootCommand Build()
     {
@@ -86,18 +114,21 @@ public static class CommandLine
         root.Options.Add(s_screenshot);
         root.Options.Add(s_autoplay);
         root.Options.Add(s_levels);
+        root.Options.Add(s_seed);
         root.Options.Add(s_cashSwitch);
         root.Options.Add(s_officialServer);
         root.Options.Add(s_netTime);
         root.Options.Add(s_hostLatency);
         root.Options.Add(s_videoAnswer);
         root.Options.Add(s_unityLog);
+        root.Options.Add(s_gallery);
+        root.Options.Add(s_galleryLeg);
         return root;
     }
 
     /// <summary>
     /// Reads <paramref name="args"/>. Returns the options to run with, or null together with the exit
-    /// code when the process should end now (after help, or after a reported mistake).
+    /// code when the process should end now (after help or the version, or after a reported mistake).
     /// </summary>
     public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
@@ -110,12 +141,16 @@ public static class CommandLine
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return null;
         }
+        if (problems.Count == 0 && root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null))
+        {
+            output.WriteLine($"Ringshot {Version}");
+            return null;
+        }
 
         LaunchOptions? options = null;
         if (problems.Count == 0)
         {
-            var frames = result.GetValue(s_frames);
-            if (frames is <= 0) problems.Add($"--frames must be a positive number of frames, not {frames}");
+            var frames = Whole(result.GetValue(s_frames), "--frames", 1, int.MaxValue, "a number of frames from 1 up", problems);
             float? fixedDt = null;
             var dtText = result.GetValue(s_fixedDt);
             if (dtText is not null)
@@ -124,6 +159,8 @@ public static class CommandLine
                     fixedDt = dt;
                 else problems.Add($"--fixed-dt must be a number of seconds above 0 and at most 1, not '{dtText}'");
             }
+            var dataDir = result.GetValue(s_dataDir);
+            if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir)) problems.Add("--data-dir needs a folder, not an empty text");
             var headless = result.GetValue(s_headless);
             var shot = result.GetValue(s_screenshot);
             if (shot is not null && string.IsNullOrWhiteSpace(shot)) problems.Add("--screenshot needs a file path");
@@ -137,35 +174,77 @@ public static class CommandLine
                 else if (TryParseLevels(levelsText, out var range)) levels = range;
                 else problems.Add($"--levels must be a level number or a range FIRST-LAST of levels from 1 up, not '{levelsText}'");
             }
+            var seed = Whole(result.GetValue(s_seed), "--seed", int.MinValue, int.MaxValue, "a whole number", problems);
             var host = new Dictionary<string, string>();
             Switch(result.GetValue(s_cashSwitch), "--cash-switch", "host.cashSwitch", ["on", "off"], host, problems);
             Switch(result.GetValue(s_officialServer), "--official-server", "host.officialServer", ["1", "0"], host, problems);
             Switch(result.GetValue(s_netTime), "--net-time", "host.netTime", ["1", "0"], host, problems);
             Switch(result.GetValue(s_videoAnswer), "--video-answer", "host.video.answer", ["1", "0"], host, problems);
             Switch(result.GetValue(s_unityLog), "--unity-log", "host.unityLog", ["1", "0"], host, problems);
-            if (result.GetValue(s_hostLatency) is { } latency)
-            {
-                if (latency is >= 0 and <= 60_000) host["host.latencyMs"] = latency.ToString(CultureInfo.InvariantCulture);
-                else problems.Add($"--host-latency must be 0 to 60000 milliseconds, not {latency}");
-            }
+            if (Whole(result.GetValue(s_hostLatency), "--host-latency", 0, 60_000, "0 to 60000 milliseconds", problems) is { } latency)
+                host["host.latencyMs"] = latency.ToString(CultureInfo.InvariantCulture);
+            var gallery = result.GetValue(s_gallery);
+            var leg = result.GetValue(s_galleryLeg);
+            if (gallery is not null) CheckGallery(result, gallery, leg, problems);
+            else if (leg is not null) problems.Add("--gallery-leg is for the gallery's own child processes and needs --gallery");
             options = new LaunchOptions
             {
                 HostSettings = host.Count == 0 ? LaunchOptions.NoHostSettings : host,
-                DataDirectory = result.GetValue(s_dataDir),
+                DataDirectory = dataDir,
                 Headless = headless,
                 Frames = shot is not null && frames is null ? 1 : frames,
                 FixedDelta = fixedDt,
                 ScreenshotPath = shot,
                 Autoplay = autoplay,
                 AutoplayLevels = levels ?? (1, 100),
+                GalleryDirectory = gallery,
+                GalleryLeg = leg,
+                Seed = seed,
             };
         }
 
         if (problems.Count == 0) return options;
-        foreach (var p in problems) error.WriteLine(p);
-        error.WriteLine();
-        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+        foreach (var p in problems) error.WriteLine($"ringshot: {p.TrimEnd('.')} (--help lists the options)");
         exitCode = UsageError;
+        return null;
+    }
+
+    /// <summary>
+    /// The gallery plays its own scripted road in a window, with throwaway data folders and its own
+    /// settings, so the options that would change the road or where it keeps its data are refused.
+    /// </summary>
+    private static void CheckGallery(ParseResult result, string directory, string? leg, List<string> problems)
+    {
+        if (string.IsNullOrWhiteSpace(directory)) problems.Add("--gallery needs a folder to write the pictures into");
+        if (result.GetValue(s_headless)) problems.Add("--gallery needs a window and cannot be used with --headless");
+        if (leg is not null && !Game.Gameplay.GalleryTour.Legs.Any(l => l.Name == leg)) problems.Add($"--gallery-leg '{leg}' is not a leg of the gallery's road");
+        Option[] others = [s_frames, s_fixedDt, s_screenshot, s_autoplay, s_levels, s_cashSwitch, s_officialServer, s_netTime, s_hostLatency, s_videoAnswer, s_unityLog, s_seed];
+        foreach (var option in others)
+            if (result.GetResult(option) is { Implicit: false })
+                problems.Add($"--gallery plays its own scripted road and cannot be used with {option.Name}");
+        // The child processes are given their throwaway data folders; the road starts from a first launch.
+        if (leg is null && result.GetResult(s_dataDir) is { Implicit: false })
+            problems.Add("--gallery uses throwaway data folders of its own and cannot be used with --data-dir");
+    }
+
+    /// <summary>The game's version as the build stamped it, with the commit shortened to the length people quote.</summary>
+    public static string Version
+    {
+        get
+        {
+            var stamp = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+            var plus = stamp.IndexOf('+');
+            return plus >= 0 && stamp.Length > plus + 8 ? stamp[..(plus + 8)] : stamp;
+        }
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, or null (with a problem noted when the text was not one).</summary>
+    private static int? Whole(string? text, string option, int min, int max, string expected, List<string> problems)
+    {
+        if (text is null) return null;
+        if (int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        problems.Add($"{option} must be {expected}, not '{text}'");
         return null;
     }
 

@@ -28,9 +28,16 @@ internal static class Composition
         return store;
     }
 
-    /// <summary>The desktop stand-in for the host application the game talks to through its bridge.</summary>
-    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths, string? dataDirectory = null) =>
-        Host.DesktopHost.Start(loop, Host.HostOptions.FromSettings(Settings.Current), dataDirectory ?? paths.DataDirectory, paths.AssetsDirectory);
+    /// <summary>
+    /// The desktop stand-in for the host application the game talks to through its bridge. A run's
+    /// seed also fixes the host's draws, which decide what the levels pay.
+    /// </summary>
+    public static Host.DesktopHost StartHost(Engine.Loop.GameLoop loop, AppPaths paths, string? dataDirectory = null, int? seed = null)
+    {
+        var options = Host.HostOptions.FromSettings(Settings.Current);
+        if (seed is not null) options = options with { Seed = seed };
+        return Host.DesktopHost.Start(loop, options, dataDirectory ?? paths.DataDirectory, paths.AssetsDirectory);
+    }
 
     /// <summary>
     /// What the world shows first: the start-up scene, which logs in through the host and then

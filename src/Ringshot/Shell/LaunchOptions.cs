@@ -27,6 +27,21 @@ public sealed record LaunchOptions
     /// </summary>
     internal bool BotKeepsProgress { get; init; }
 
+    /// <summary>Write the gallery of screens into this folder (<see cref="Gallery"/>).</summary>
+    public string? GalleryDirectory { get; init; }
+
+    /// <summary>Set in the gallery's child processes: the leg of its road this process plays.</summary>
+    public string? GalleryLeg { get; init; }
+
+    /// <summary>Seed of the world's and the host's random numbers; null leaves them random (the play bot then uses <see cref="BotSeed"/>).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The play bot's seed when none is given, so the same bot command gives the same report.</summary>
+    public const int BotSeed = 1;
+
+    /// <summary>The seed the run uses: the one given, the bot's own, or none.</summary>
+    public int? EffectiveSeed => Seed ?? (Autoplay ? BotSeed : null);
+
     /// <summary>Host settings given on the command line ("host.*" keys), written over the settings files.</summary>
     public IReadOnlyDictionary<string, string> HostSettings { get; init; } = NoHostSettings;
 

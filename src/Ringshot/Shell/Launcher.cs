@@ -13,6 +13,7 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        if (options is { GalleryDirectory: { } gallery, GalleryLeg: null }) return Gallery.Run(gallery, Console.Out, Console.Error);
         var paths = AppPaths.Resolve(options.DataDirectory);
         var lockError = "";
         Log.Enabled = true; // until the host says otherwise
@@ -37,6 +38,8 @@ public static class Launcher
         var sinks = Composition.InstallLogSinks(paths, console: !options.Autoplay);
         Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
         foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
+        if (options.GalleryLeg is { } leg)
+            foreach (var (key, value) in Gallery.LegSettings(leg)) Settings.Current.Set(key, value);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         using var prefs = Composition.CreatePreferenceStore(paths);
         // The bot's progress is its own: the player's stored level and counters stay as they were.
@@ -55,18 +58,29 @@ public static class Launcher
 
     private static int RunWorld(LaunchOptions options, AppPaths paths)
     {
-        var clock = options.Headless ? new ManualRealClock() : null;
-        using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock });
+        var gallery = options.GalleryLeg is not null;
+        // The gallery's road is timed in frames, not in the machine's seconds: its clocks move a
+        // fixed step a frame, from a fixed date, however fast the frames are drawn.
+        var clock = options.Headless || gallery ? new ManualRealClock() : null;
+        var step = options.FixedDelta ?? (gallery ? Gallery.FrameSeconds : 1f / 60f);
+        FixedDeviceClock? deviceClock = null;
+        if (gallery) Device.Clock = deviceClock = new FixedDeviceClock(Gallery.Date);
+        var seed = gallery ? Gallery.Seed : options.EffectiveSeed;
+        using var world = new World(new WorldOptions { Headless = options.Headless, RealClock = clock, RandomSeed = seed });
         IFrameBackend backend;
         if (options.Headless)
         {
-            backend = new HeadlessBackend(options.FixedDelta ?? 1f / 60f, clock);
+            backend = new HeadlessBackend(step, clock);
         }
         else
         {
             try
             {
-                backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with { FixedDelta = options.FixedDelta });
+                backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with
+                {
+                    FixedDelta = gallery ? step : options.FixedDelta,
+                    IconPath = Path.Combine(paths.AssetsDirectory, "Icon", "Ringshot.png"),
+                });
             }
             catch (DisplayUnavailableException ex)
             {
@@ -75,14 +89,14 @@ public static class Launcher
             }
             ((RaylibBackend)backend).Attach(world);
         }
-        AudioSystem.Start(options.Headless);
+        AudioSystem.Start(options.Headless || gallery); // the gallery plays silently
         string? botHost = null;
         try
         {
             var loop = new GameLoop(world, backend);
             // The bot plays against a throwaway host account, so the player's balances stay as they were.
             botHost = options.Autoplay && !options.BotKeepsProgress ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
-            using var host = Composition.StartHost(loop, paths, botHost);
+            using var host = Composition.StartHost(loop, paths, botHost, seed);
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {
@@ -94,11 +108,25 @@ public static class Launcher
                     loop.QuitRequested = true;
                 };
             }
+            GalleryTour? tour = null;
+            if (gallery && backend is RaylibBackend window)
+            {
+                var stage = new GalleryStage(window, host);
+                window.DrawFilter = () => stage.DrawNextFrame;
+                loop.FrameEnded += _ =>
+                {
+                    clock!.Advance(step);
+                    deviceClock!.Advance(TimeSpan.FromSeconds(step));
+                };
+                clock!.Advance(step);
+                tour = new GalleryTour(loop, stage, Path.GetFullPath(options.GalleryDirectory!), options.GalleryLeg!);
+            }
             Composition.StartContent(world);
             if (options.Autoplay)
                 _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out,
                     fromStoredLevel: options.BotKeepsProgress);
             loop.Run(options.Frames);
+            if (tour is not null) return Gallery.EndLeg(tour, paths.DataDirectory);
             return shotOk ? 0 : 1;
         }
         finally

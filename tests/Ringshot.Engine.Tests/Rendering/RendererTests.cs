@@ -125,6 +125,26 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_of_many_draws_sorts_like_the_comparer_says_and_allocates_nothing()
+    {
+        var rng = new Random(5);
+        var materials = new[] { "Standard", "Unlit", "Standard/Alpha", "Particles/Alpha" }
+            .Select(s => new Material(s, Color.White)).ToArray();
+        var items = Enumerable.Range(0, 500).Select(i => new DrawItem
+        {
+            Material = materials[rng.Next(materials.Length)], SortingOrder = rng.Next(3), Distance = rng.Next(20), Sequence = i,
+        }).Select(d => d with { Translucent = d.Material.IsTranslucent }).ToArray();
+        var expected = items.ToArray();
+        Array.Sort(expected, DrawSorting.Instance);
+
+        DrawSorting.Sort(items, 50); // warm up
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        DrawSorting.Sort(items, items.Length);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected.Select(d => d.Sequence), items.Select(d => d.Sequence));
+    }
+
+    [Fact]
     public void The_camera_maps_the_world_to_the_frame_and_back()
     {
         var go = new GameObject("Camera");

@@ -33,15 +33,58 @@ public sealed class CommandLineTests
     [InlineData("--autoplay --levels 0", "--levels")]
     [InlineData("--autoplay --levels 9-3", "--levels")]
     [InlineData("--autoplay --levels 1-x", "--levels")]
-    public void A_wrong_option_prints_the_problem_and_the_usage_and_ends_with_2(string args, string mentioned)
+    [InlineData("--frames 1e3", "--frames")]
+    [InlineData("--frames 99999999999", "--frames")]
+    [InlineData("--seed seven", "--seed")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--data-dir |", "--data-dir")]
+    [InlineData("--version --headless", "--version")]
+    [InlineData("--gallery out --headless", "--headless")]
+    [InlineData("--gallery out --autoplay", "--autoplay")]
+    [InlineData("--gallery out --cash-switch off", "--cash-switch")]
+    [InlineData("--gallery out --data-dir /tmp/rs", "--data-dir")]
+    [InlineData("--gallery-leg cash-on", "--gallery")]
+    [InlineData("--gallery out --gallery-leg nowhere", "nowhere")]
+    public void A_wrong_option_is_one_line_naming_the_option_and_ends_with_2(string args, string mentioned)
     {
-        var (options, code, output, error) = Parse(args.Split(' '));
+        // "|" stands for an empty argument, which a shell passes as "".
+        var (options, code, output, error) = Parse(args.Split(' ').Select(a => a.Replace("|", "")).ToArray());
         Assert.Null(options);
         Assert.Equal(2, code);
-        Assert.Contains(mentioned, error);
-        Assert.Contains("Usage", error);
-        Assert.Contains("--screenshot", error);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(mentioned, line);
+        Assert.DoesNotContain("System.", line);
+        Assert.DoesNotContain("Int32", line);
         Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_number_that_is_not_one_says_which_option_and_what_was_typed()
+    {
+        var (_, _, _, error) = Parse("--frames", "abc");
+        Assert.Equal("ringshot: --frames must be a number of frames from 1 up, not 'abc' (--help lists the options)", error.Trim());
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_ends_with_0_without_starting_the_game()
+    {
+        var (options, code, output, error) = Parse("--version");
+        Assert.Null(options);
+        Assert.Equal((0, ""), (code, error));
+        Assert.Matches(@"^Ringshot \d+\.\d+\.\d+\S*\r?\n$", output);
+    }
+
+    [Theory]
+    [InlineData("--headless", null, null)]
+    [InlineData("--headless --seed 42", 42, 42)]
+    [InlineData("--seed -7", -7, -7)]
+    [InlineData("--autoplay", null, LaunchOptions.BotSeed)]
+    [InlineData("--autoplay --seed 9", 9, 9)]
+    public void The_seed_is_read_and_the_play_bot_has_a_fixed_one_of_its_own(string args, int? seed, int? effective)
+    {
+        var (options, code, _, _) = Parse(args.Split(' '));
+        Assert.Equal(0, code);
+        Assert.Equal((seed, effective), (options!.Seed, options.EffectiveSeed));
     }
 
     [Fact]
@@ -56,6 +99,7 @@ public sealed class CommandLineTests
         var shot = Parse("--screenshot", "a.png").Options!;
         Assert.Equal((1, "a.png", false), (shot.Frames, shot.ScreenshotPath, shot.Headless));
         Assert.Equal(new LaunchOptions(), Parse().Options);
+        Assert.Equal(new LaunchOptions { GalleryDirectory = "shots" }, Parse("--gallery", "shots").Options);
     }
 
     [Fact]

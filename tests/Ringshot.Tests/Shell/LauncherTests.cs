@@ -43,6 +43,13 @@ public sealed class LauncherTests
             Log.RemoveSink(sink);
             Assert.Equal(1, code);
             Assert.True(sink.Contains("cannot open the window: no display"));
+
+            // The gallery says so before it starts anything or touches its folder.
+            var folder = Path.Combine(Path.GetTempPath(), $"ringshot-gallery-{Guid.NewGuid():N}");
+            var error = new StringWriter();
+            Assert.Equal(1, Gallery.Run(folder, TextWriter.Null, error));
+            Assert.Contains("--gallery needs a window: no display", error.ToString());
+            Assert.False(Directory.Exists(folder));
         }
         finally
         {
