@@ -135,6 +135,9 @@ public sealed class FontAtlas
 
     private void Add(IReadOnlyList<int> codepoints, bool bold)
     {
+        using var step = Platform.StartupTimeline.Recording
+            ? Platform.StartupTimeline.Step($"font atlas {PixelSize} px: {codepoints.Count} glyphs")
+            : default;
         // Group the characters by the font that has them, so each font is rasterised once.
         var byFace = new Dictionary<FontFace, List<int>>();
         var rest = new List<int>();

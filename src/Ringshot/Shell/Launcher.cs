@@ -35,13 +35,17 @@ public static class Launcher
             Console.Error.WriteLine(lockError);
             return 1;
         }
+        StartupTimeline.Mark("command line read");
         var sinks = Composition.InstallLogSinks(paths, console: !options.Autoplay);
-        Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
+        using (StartupTimeline.Step("settings"))
+            Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
         foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         if (options.GalleryLeg is { } leg)
             foreach (var (key, value) in Gallery.LegSettings(leg)) Settings.Current.Set(key, value);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
+        var opening = StartupTimeline.Step("preference store (SQLite) opened");
         using var prefs = Composition.CreatePreferenceStore(paths);
+        opening.Dispose();
         // The bot's progress is its own: the player's stored level and counters stay as they were.
         Device.Prefs = throwaway ? new MemoryKeyValueStore() : prefs;
         Resources.Store = Composition.CreateResourceStore(paths);
@@ -76,6 +80,7 @@ public static class Launcher
         {
             try
             {
+                using var opening = StartupTimeline.Step("window opened (GL context)");
                 backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with
                 {
                     FixedDelta = gallery ? step : options.FixedDelta,
@@ -89,14 +94,18 @@ public static class Launcher
             }
             ((RaylibBackend)backend).Attach(world);
         }
-        AudioSystem.Start(options.Headless || gallery); // the gallery plays silently
+        using (StartupTimeline.Step("audio device"))
+            AudioSystem.Start(options.Headless || gallery); // the gallery plays silently
         string? botHost = null;
         try
         {
             var loop = new GameLoop(world, backend);
             // The bot plays against a throwaway host account, so the player's balances stay as they were.
             botHost = options.Autoplay && !options.BotKeepsProgress ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
+            var starting = StartupTimeline.Step("desktop host started");
             using var host = Composition.StartHost(loop, paths, botHost, seed);
+            starting.Dispose();
+            loop.FrameEnded += ReportTimeline;
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {
@@ -121,7 +130,8 @@ public static class Launcher
                 clock!.Advance(step);
                 tour = new GalleryTour(loop, stage, Path.GetFullPath(options.GalleryDirectory!), options.GalleryLeg!);
             }
-            Composition.StartContent(world);
+            using (StartupTimeline.Step("start-up scene"))
+                Composition.StartContent(world);
             if (options.Autoplay)
                 _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out,
                     fromStoredLevel: options.BotKeepsProgress);
@@ -136,6 +146,15 @@ public static class Launcher
             (backend as IDisposable)?.Dispose();
             DeleteQuietly(botHost);
         }
+    }
+
+    /// <summary>After the first frame: the timeline goes to the log when the host turned the log on ("UnityLog" 1).</summary>
+    private static void ReportTimeline(World world)
+    {
+        if (!StartupTimeline.Recording) return;
+        var lines = StartupTimeline.Finish();
+        if (Settings.Current.GetInt("host.unityLog", 0) != 1) return;
+        foreach (var line in lines) Log.Info(line);
     }
 
     private static void DeleteQuietly(string? directory)
