@@ -31,6 +31,12 @@ public sealed class MainMgr : Behaviour
     /// <summary>Set once the login chain has completed; until then pause and resume are ignored.</summary>
     public bool logined;
 
+    /// <summary>
+    /// A scene to open instead of the stored level once the login chain is through (the command
+    /// line's choice); null, or the start-up scene itself, opens the stored level under the home page.
+    /// </summary>
+    public string? FirstScene;
+
     private int m_loginFailures;
     private bool m_paused;
     private bool m_unfocused;
@@ -153,7 +159,9 @@ public sealed class MainMgr : Behaviour
         // shown is the one that comes after a booked win.
         Guarded("booking the draws of an earlier run", () => LotteryControl.Instance.ResumeRecordedDraws());
         Guarded("booking the win of an earlier run", () => GameControl.Instance.BookRecordedWin());
-        Guarded("loading the stored level", () => GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
+        if (FirstScene is { } first && first != GameScenes.Startup)
+            Guarded($"opening the scene {first}", () => LegacyRoad.LoadScene(first));
+        else Guarded("loading the stored level", () => GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
         Guarded("the daily sign-in", SignIn);
         Guarded("the daily task check", () => DailyModel.Instance.CheckToResetTask());
     }

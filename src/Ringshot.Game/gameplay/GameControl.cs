@@ -26,6 +26,7 @@ public sealed class GameControl : BaseControl<GameControl>
         }
         // Leaving a level without its win gives back the draw promised to it.
         LotteryControl.Instance.ReleaseLevelReservation();
+        LegacyRoad.Leave();
         var scene = App.GameScenes.LevelScene(levelNumber);
         Log.Info($"level {levelNumber} opens in the scene {scene}");
         World.Current.Scenes.LoadScene(scene);

@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     /// </summary>
     internal bool BotKeepsProgress { get; init; }
 
+    /// <summary>The scene to open once logged in, instead of the stored level under the home page; null for the usual start.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Write the gallery of screens into this folder (<see cref="Gallery"/>).</summary>
     public string? GalleryDirectory { get; init; }
 

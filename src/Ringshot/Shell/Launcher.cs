@@ -131,7 +131,7 @@ public static class Launcher
                 tour = new GalleryTour(loop, stage, Path.GetFullPath(options.GalleryDirectory!), options.GalleryLeg!);
             }
             using (StartupTimeline.Step("start-up scene"))
-                Composition.StartContent(world);
+                Composition.StartContent(world, options.Scene);
             if (options.Autoplay)
                 _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out,
                     fromStoredLevel: options.BotKeepsProgress);
