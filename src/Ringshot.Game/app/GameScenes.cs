@@ -26,6 +26,20 @@ public static class GameScenes
     }
 
     /// <summary>
+    /// What the start-up scene and its first screen need that touches no scene object: their
+    /// resources read and decoded, their component classes found, and the tuning tables read. The
+    /// start-up does it on another thread while the window opens; nothing else may use the game then.
+    /// </summary>
+    public static void Prepare()
+    {
+        Engine.Assets.Resources.Prefetch("Scenes/" + Startup, "UI/UIRoot", "Prefabs/EventSystem", "UI/WaitingView", "UI/Mask", "UI/Blank");
+        var tables = Persistence.ConfigMgr.Instance;
+        tables.GetAllConfig<Persistence.DailyTaskCfg>();
+        tables.GetAllConfig<Persistence.LotteryCfg>();
+        tables.GetAllConfig<Persistence.LotteryCfg>(Economy.DailyModel.RewardTable);
+    }
+
+    /// <summary>
     /// Gives <paramref name="world"/> the build list and opens the start-up scene at once. With
     /// <paramref name="firstScene"/>, the start-up opens that scene by name once the player is
     /// logged in, instead of the stored level under the home page: a level scene is then played

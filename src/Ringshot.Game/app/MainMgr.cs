@@ -48,10 +48,14 @@ public sealed class MainMgr : Behaviour
     protected override void Start()
     {
         Objects.DontDestroyOnLoad(GameObject);
-        Guarded("applying the stored settings", () => SettingModel.Instance.LoadSetting());
-        Guarded("loading the daily tasks", () => DailyModel.Instance.LoadAllTask());
-        _ = PlatformToUnity.Instance;
-        Login(0);
+        using (StartupTimeline.Step("stored settings applied"))
+            Guarded("applying the stored settings", () => SettingModel.Instance.LoadSetting());
+        using (StartupTimeline.Step("daily tasks loaded"))
+            Guarded("loading the daily tasks", () => DailyModel.Instance.LoadAllTask());
+        using (StartupTimeline.Step("host receiver"))
+            _ = PlatformToUnity.Instance;
+        using (StartupTimeline.Step("login asked, wait overlay up"))
+            Login(0);
     }
 
     // ---- the login chain -------------------------------------------------------------------------

@@ -47,6 +47,9 @@ internal static class Composition
     /// </summary>
     public static void StartContent(World world, string? scene = null) => Game.App.GameScenes.Start(world, scene);
 
+    /// <summary>What the first screen needs, read ahead on another thread (see <see cref="Game.App.GameScenes.Prepare"/>).</summary>
+    public static void PrepareContent() => Game.App.GameScenes.Prepare();
+
     private sealed class Removal(FileLogSink sink) : IDisposable
     {
         public void Dispose()

@@ -43,24 +43,41 @@ public static class Launcher
         if (options.GalleryLeg is { } leg)
             foreach (var (key, value) in Gallery.LegSettings(leg)) Settings.Current.Set(key, value);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
-        var opening = StartupTimeline.Step("preference store (SQLite) opened");
-        using var prefs = Composition.CreatePreferenceStore(paths);
-        opening.Dispose();
-        // The bot's progress is its own: the player's stored level and counters stay as they were.
-        Device.Prefs = throwaway ? new MemoryKeyValueStore() : prefs;
-        Resources.Store = Composition.CreateResourceStore(paths);
         ScreenCapture.Directory = paths.DataDirectory;
+        // Opening the window takes the main thread a good part of the start-up; meanwhile another
+        // thread opens the preference store and reads what the first screen needs. The game itself
+        // waits for it (RunWorld) before anything of it runs.
+        var preparing = Task.Run(() => Prepare(paths));
+        SqliteKeyValueStore? prefs = null;
         try
         {
-            return RunWorld(options, paths);
+            return RunWorld(options, paths, () =>
+            {
+                prefs = preparing.GetAwaiter().GetResult();
+                // The bot's progress is its own: the player's stored level and counters stay as they were.
+                Device.Prefs = throwaway ? new MemoryKeyValueStore() : prefs;
+            });
         }
         finally
         {
+            if (prefs is null && preparing.IsCompletedSuccessfully) prefs = preparing.Result;
+            prefs?.Dispose();
             foreach (var s in sinks) s.Dispose();
         }
     }
 
-    private static int RunWorld(LaunchOptions options, AppPaths paths)
+    private static SqliteKeyValueStore Prepare(AppPaths paths)
+    {
+        using var step = StartupTimeline.Step("prepared beside the window: preference store, first screen, tables");
+        SqliteKeyValueStore prefs;
+        using (StartupTimeline.Step("preference store (SQLite) opened"))
+            prefs = Composition.CreatePreferenceStore(paths);
+        Resources.Store = Composition.CreateResourceStore(paths);
+        Composition.PrepareContent();
+        return prefs;
+    }
+
+    private static int RunWorld(LaunchOptions options, AppPaths paths, Action joinPreparation)
     {
         var gallery = options.GalleryLeg is not null;
         // The gallery's road is timed in frames, not in the machine's seconds: its clocks move a
@@ -90,10 +107,13 @@ public static class Launcher
             catch (DisplayUnavailableException ex)
             {
                 Log.Error($"cannot open the window: {ex.Message}");
+                joinPreparation();
                 return 1;
             }
             ((RaylibBackend)backend).Attach(world);
         }
+        using (StartupTimeline.Step("waited for the preparation"))
+            joinPreparation();
         using (StartupTimeline.Step("audio device"))
             AudioSystem.Start(options.Headless || gallery); // the gallery plays silently
         string? botHost = null;
