@@ -57,12 +57,29 @@ public sealed class FramebufferDisplay : IDisposable
         if (!File.Exists($"/tmp/.X11-unix/X{n}")) return false;
         try
         {
-            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) && pid == xvfb.Id;
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) || pid != xvfb.Id) return false;
         }
         catch (IOException)
         {
             return false;
         }
+        return Answers(n) && !xvfb.HasExited;
+    }
+
+    /// <summary>Whether a client can open display <paramref name="n"/> now (xdotool asks it for its size); true when there is no xdotool to ask.</summary>
+    private static bool Answers(int n)
+    {
+        if (Tool("xdotool") is not { } xdotool) return true;
+        var info = new ProcessStartInfo(xdotool, "getdisplaygeometry") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = $":{n}";
+        using var probe = Process.Start(info);
+        if (probe is null) return true;
+        if (!probe.WaitForExit(10_000))
+        {
+            probe.Kill();
+            return false;
+        }
+        return probe.ExitCode == 0;
     }
 
     /// <summary>The screen as it is now: RGB rows, top row first.</summary>
