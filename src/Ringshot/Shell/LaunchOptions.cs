@@ -19,7 +19,7 @@ public sealed record LaunchOptions
     /// <summary>The play bot plays <see cref="AutoplayLevels"/> and the run ends after the last.</summary>
     public bool Autoplay { get; init; }
 
-    public (int First, int Last) AutoplayLevels { get; init; } = (1, 100);
+    public (int First, int Last) AutoplayLevels { get; init; } = (1, Game.App.GameScenes.LevelScenes);
 
     /// <summary>
     /// The play bot plays as the player, on the data folder's own preferences and host account and
