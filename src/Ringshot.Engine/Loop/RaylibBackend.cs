@@ -34,19 +34,12 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Opens the window; fails with <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
     public RaylibBackend(WindowOptions options)
     {
-        var problem = DisplayProblem(out var held);
+        var problem = DisplayProblem();
         if (problem is not null) throw new DisplayUnavailableException(problem);
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        try
-        {
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-        }
-        finally
-        {
-            if (held != IntPtr.Zero) X11Display.Close(held);
-        }
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
         SetIcon(options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
@@ -89,21 +82,12 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Why a window cannot be opened here, or null when a display is available.</summary>
     public static string? DisplayProblem()
     {
-        var problem = DisplayProblem(out var held);
-        if (held != IntPtr.Zero) X11Display.Close(held);
-        return problem;
-    }
-
-    /// <summary>As <see cref="DisplayProblem()"/>; an X connection it opened is handed back open (see <see cref="X11Display.Open"/>).</summary>
-    private static string? DisplayProblem(out IntPtr held)
-    {
-        held = IntPtr.Zero;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
             return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under X or Wayland, e.g. xvfb-run, or use --headless)";
         // Only where the window library talks X itself: elsewhere DISPLAY may belong to something else.
-        if (!string.IsNullOrEmpty(x) && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return X11Display.Open(x, out held);
+        if (!string.IsNullOrEmpty(x) && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return X11Display.Problem(x);
         return null;
     }
 
