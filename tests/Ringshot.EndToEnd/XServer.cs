@@ -33,9 +33,14 @@ public static class XServer
                 UseShellExecute = false,
             });
             if (p is null) continue;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            var deadline = DateTime.UtcNow.AddSeconds(30); // a busy machine can take a while to bring Xvfb up
+            while (DateTime.UtcNow < deadline && !p.HasExited && !FramebufferDisplay.Owns(p, n)) Thread.Sleep(50);
             if (p.HasExited) continue;
+            if (!FramebufferDisplay.Owns(p, n))
+            {
+                p.Kill();
+                continue;
+            }
             s_process = p;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
             return $":{n}";
