@@ -69,11 +69,11 @@ public static class Launcher
     private static SqliteKeyValueStore Prepare(AppPaths paths)
     {
         using var step = StartupTimeline.Step("prepared beside the window: preference store, first screen, tables");
+        Resources.Store = Composition.CreateResourceStore(paths);
+        Composition.PrepareContent();
         SqliteKeyValueStore prefs;
         using (StartupTimeline.Step("preference store (SQLite) opened"))
             prefs = Composition.CreatePreferenceStore(paths);
-        Resources.Store = Composition.CreateResourceStore(paths);
-        Composition.PrepareContent();
         return prefs;
     }
 
