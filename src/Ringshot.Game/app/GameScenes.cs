@@ -49,6 +49,8 @@ public static class GameScenes
     /// resources read and decoded, their component classes found, the tuning tables read and the
     /// cipher of the stored values loaded. The
     /// start-up does it on another thread while the window opens; nothing else may use the game then.
+    /// It also sets the terrain code running once on a thread of its own, so the first level among
+    /// hills does not wait for that code to compile.
     /// </summary>
     public static void Prepare()
     {
@@ -61,6 +63,7 @@ public static class GameScenes
         tables.GetAllConfig<Persistence.DailyTaskCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>(Economy.DailyModel.RewardTable);
+        Terrain.TerrainWarmUp.Start();
     }
 
     /// <summary>
