@@ -4,8 +4,8 @@ using Ringshot.Engine.Platform;
 namespace Ringshot.Engine.Rendering;
 
 /// <summary>
-/// One font atlas per pixel size, from DejaVu Sans when the system has it (Raylib's built-in font
-/// otherwise), smoothed with bilinear filtering.
+/// One font atlas per pixel size, from the UI font (the setting "ui.font", else DejaVu Sans when the
+/// system has it; Raylib's built-in font otherwise), smoothed with bilinear filtering.
 /// </summary>
 internal static class FontCache
 {
@@ -14,7 +14,13 @@ internal static class FontCache
     private static readonly Dictionary<int, Font> s_fonts = new();
     private static bool s_warned;
 
-    public static string FontFile { get; set; } = DefaultFontFile;
+    private static string? s_fontFile;
+
+    public static string FontFile
+    {
+        get => s_fontFile ??= Settings.Current.GetString("ui.font", DefaultFontFile);
+        set => s_fontFile = value;
+    }
 
     public static Font Get(int size)
     {

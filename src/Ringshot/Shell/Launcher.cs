@@ -30,6 +30,7 @@ public static class Launcher
         foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         if (options.GalleryLeg is { } leg)
             foreach (var (key, value) in Gallery.LegSettings(leg)) Settings.Current.Set(key, value);
+        Composition.UseBundledFont(paths, Settings.Current);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         using var prefs = Composition.CreatePreferenceStore(paths);
         // The bot's progress is its own: the player's stored level and counters stay as they were.
