@@ -7,4 +7,7 @@ namespace Ringshot.Engine.Assets;
 public interface IResourceStore
 {
     object? Load(Type kind, string path);
+
+    /// <summary>Forgets a resource read before, so the next load reads it again; false when nothing was kept.</summary>
+    bool Forget(Type kind, string path) => false;
 }

@@ -107,9 +107,18 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         world.Input.Source = new RaylibInputSource(() => _layout);
         world.AddDrawPass(_scenePass);
         world.AddDrawPass(_guiPass);
+        world.Scenes.SceneLoaded += ReleaseUnused;
         world.Screen.Width = _layout.Width;
         world.Screen.Height = _layout.Height;
         world.Screen.Focused = _focused;
+    }
+
+    /// <summary>A scene was replaced: the graphics card copies of what went with the old one are freed.</summary>
+    private static void ReleaseUnused(Scene.Scene scene)
+    {
+        var meshes = GpuMeshes.ReleaseUnused();
+        var textures = GpuTextures.ReleaseUnused();
+        if (meshes + textures > 0) Log.Info($"scene '{scene.Name}': freed {meshes} meshes and {textures} textures on the graphics card; {GpuMeshes.Count} and {GpuTextures.Count} kept");
     }
 
     public void BeginFrame(World world)
@@ -278,12 +287,12 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         if (_attached is not null)
         {
             _attached.RemoveDrawPass(_scenePass);
+            _attached.Scenes.SceneLoaded -= ReleaseUnused;
             _attached.RemoveDrawPass(_guiPass);
         }
         GpuMeshes.ReleaseAll();
         GpuTextures.ReleaseAll();
         ShaderLibrary.ReleaseAll();
-        FontCache.ReleaseAll();
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         _frame = default;
         Raylib.CloseWindow();

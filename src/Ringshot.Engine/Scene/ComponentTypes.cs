@@ -6,8 +6,8 @@ namespace Ringshot.Engine.Scene;
 
 /// <summary>
 /// Component classes by their simple name, as templates and scene files name them. Every loaded
-/// assembly is searched the first time a name is asked for; a name two assemblies define must be
-/// written with its namespace.
+/// assembly that can hold components is searched the first time a name is asked for; a name two
+/// assemblies define must be written with its namespace.
 /// </summary>
 /// <remarks>
 /// A component class that only a template names is referenced by no code, so a trimmed or
@@ -27,6 +27,11 @@ public static class ComponentTypes
         return s_cache.GetOrAdd(name, Resolve);
     }
 
+    // The component classes of each assembly searched so far. Only assemblies that are the engine
+    // or reference it can define components: the framework's hundreds of types are never listed,
+    // which kept the first scene waiting at start-up.
+    private static readonly ConcurrentDictionary<Assembly, Type[]> s_byAssembly = new();
+
     [UnconditionalSuppressMessage("Trimming", "IL2026",
         Justification = "The assemblies that define components are kept whole when the executable is published (TrimmerRootAssembly).")]
     private static Type? Resolve(string name)
@@ -35,18 +40,8 @@ public static class ComponentTypes
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.IsDynamic) continue;
-            Type[] types;
-            try
+            foreach (var t in s_byAssembly.GetOrAdd(asm, ComponentsOf))
             {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) continue;
                 if (t.Name != name && t.FullName != name) continue;
                 if (found is not null && found != t)
                     throw new InvalidOperationException($"component name '{name}' is ambiguous: {found.FullName} and {t.FullName}");
@@ -56,10 +51,32 @@ public static class ComponentTypes
         return found;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "The assemblies that define components are kept whole when the executable is published (TrimmerRootAssembly).")]
+    private static Type[] ComponentsOf(Assembly asm)
+    {
+        var engine = typeof(Component).Assembly;
+        if (asm != engine)
+        {
+            var engineName = engine.GetName().Name;
+            if (!asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) return [];
+        }
+        Type[] types;
+        try
+        {
+            types = asm.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            types = ex.Types.Where(t => t is not null).ToArray()!;
+        }
+        return types.Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract).ToArray();
+    }
+
     /// <summary>Ensures <paramref name="assembly"/> is loaded so its components can be found by name.</summary>
     public static void Register(Assembly assembly)
     {
-        _ = assembly;
+        s_byAssembly.TryRemove(assembly, out _);
         s_cache.Clear();
     }
 }

@@ -26,7 +26,8 @@ public sealed class SceneManager
     public Scene Persistent { get; }
 
     /// <summary>Where scene content comes from: the scene's name to its object trees, or null when it has none.</summary>
-    public Func<string, Template?> ContentSource { get; set; } = name => Assets.Resources.Load<Template>("Scenes/" + name);
+    /// <remarks>The default reads the scene's resource without keeping it: a level's content is only needed while it is built.</remarks>
+    public Func<string, Template?> ContentSource { get; set; } = name => Assets.Resources.LoadOnce<Template>("Scenes/" + name);
 
     /// <summary>Raised after a scene's objects have been created and woken.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -93,6 +94,8 @@ public sealed class SceneManager
                     _loading = null;
                 }
             }
+            // The new level holds what it shares with the old one; the rest of the old one's meshes go.
+            Rendering.RenderingTemplates.ForgetUnused();
             SceneLoaded?.Invoke(scene);
         }
     }

@@ -141,9 +141,11 @@ public static class TemplateBinder
         var go = context.Resolve(path);
         if (go is null) throw new FormatException($"no object at '{path}'");
         if (type == typeof(GameObject)) return go;
-        if (type.IsAssignableFrom(go.Transform.GetType())) return go.Transform;
+        // A named component comes first: a field typed as any component would otherwise take the placement.
+        var named = value.TryGetProperty("$component", out var explicitType);
+        if (!named && type.IsAssignableFrom(go.Transform.GetType())) return go.Transform;
         var componentType = type;
-        if (value.TryGetProperty("$component", out var explicitType))
+        if (named)
             componentType = ComponentTypes.Find(explicitType.GetString() ?? "")
                             ?? throw new FormatException($"unknown component '{explicitType.GetString()}'");
         var component = go.GetComponent(componentType)

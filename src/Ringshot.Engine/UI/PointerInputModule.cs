@@ -34,7 +34,11 @@ public sealed class PointerInputModule : Behaviour
             data.Button = (PointerButton)b;
             data.IsTouch = input.IsTouch;
             data.PointerEnter = _hovered;
-            if (input.GetPointerDown(b)) Press(data, hit, world);
+            if (input.GetPointerDown(b))
+            {
+                Press(data, hit, world);
+                if (b == 0) GameObject.GetComponent<EventSystem>()?.SetSelectedGameObject(FindHandler<Button>(hit));
+            }
             if (input.GetPointerUp(b)) Release(data, hit);
         }
     }

@@ -23,6 +23,7 @@ public sealed class GameControl : BaseControl<GameControl>
             Log.Error($"LoadLevel({levelNumber}): level numbers start at 1; loading level 1");
             levelNumber = 1;
         }
+        LegacyRoad.Leave();
         var scene = App.GameScenes.LevelScene(levelNumber);
         Log.Info($"level {levelNumber} opens in the scene {scene}");
         World.Current.Scenes.LoadScene(scene);
