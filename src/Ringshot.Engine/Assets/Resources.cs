@@ -19,6 +19,9 @@ public static class Resources
         return s_store.Load(kind, path);
     }
 
+    /// <summary>True when the store has a <typeparamref name="T"/> at <paramref name="path"/> (see <see cref="IResourceStore.Exists"/>).</summary>
+    public static bool Exists<T>(string path) where T : class => !string.IsNullOrEmpty(path) && s_store.Exists(typeof(T), path);
+
     /// <summary>
     /// Loads a resource that is used once and then let go (a scene's content: the objects built from
     /// it are all that stays), so the store does not keep it for the rest of the run.

@@ -38,6 +38,15 @@ public sealed class SceneManager
 
     public int BuildIndexOf(string name) => Array.IndexOf(_buildList, name);
 
+    /// <summary>Whether a scene's content is there, without reading it.</summary>
+    public Func<string, bool> ContentExists { get; set; } = name => Assets.Resources.Exists<Template>("Scenes/" + name);
+
+    /// <summary>
+    /// True when <paramref name="name"/> is in the build list and its content is there; whether that
+    /// content reads is known only when it loads (<see cref="Scene.HasContent"/>).
+    /// </summary>
+    public bool CanLoad(string name) => BuildIndexOf(name) >= 0 && ContentExists(name);
+
     internal Scene SceneForNewObjects => _loading ?? Active;
 
     public bool IsLoadPending => _pending is not null;
@@ -78,6 +87,7 @@ public sealed class SceneManager
             var scene = new Scene(request.Name, request.Index);
             Active = scene;
             var content = ContentSource(request.Name);
+            scene.HasContent = content is not null;
             if (content is null)
             {
                 Platform.Log.Error($"scene '{request.Name}' has no content; it loads empty");

@@ -18,6 +18,21 @@ public static class GameScenes
     public static IReadOnlyList<string> BuildList { get; } =
         [Startup, .. Enumerable.Range(1, LevelScenes).Select(k => "Level" + k.ToString(CultureInfo.InvariantCulture)), Menu];
 
+    /// <summary>
+    /// The first level from <paramref name="levelNumber"/> on whose scene file is there (a missing one
+    /// is passed over), or null when none of the hundred is.
+    /// </summary>
+    public static int? PlayableLevel(World world, int levelNumber)
+    {
+        for (var k = 0; k < LevelScenes; k++)
+        {
+            var n = levelNumber + k;
+            if (n < levelNumber) break; // past the largest level number
+            if (world.Scenes.CanLoad(LevelScene(n))) return n;
+        }
+        return null;
+    }
+
     /// <summary>The scene of level <paramref name="levelNumber"/>: levels cycle through the hundred scenes.</summary>
     public static string LevelScene(int levelNumber)
     {
@@ -40,24 +55,36 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// Gives <paramref name="world"/> the build list and opens the start-up scene at once. With
+    /// Gives <paramref name="world"/> the build list, checks that the game's scenes and screens are
+    /// there (saying on the console and the screen what is not) and opens the start-up scene at
+    /// once; without its file the start-up scene is built here, so the game still starts. With
     /// <paramref name="firstScene"/>, the start-up opens that scene by name once the player is
     /// logged in, instead of the stored level under the home page: a level scene is then played
     /// as from the legacy menu.
     /// </summary>
-    public static void Start(World world, string? firstScene = null)
+    public static ContentReport Start(World world, string? firstScene = null)
     {
         if (firstScene is not null && !BuildList.Contains(firstScene))
             throw new ArgumentException($"'{firstScene}' is not a scene of the build list ({Describe(BuildList)})", nameof(firstScene));
+        var report = ContentCheck.Run(BuildList);
         world.Scenes.SetBuildList(BuildList);
         world.Scenes.LoadSceneNow(Startup);
-        if (firstScene is null) return;
-        if (world.FindObjectOfType<MainMgr>() is { } main) main.FirstScene = firstScene;
-        else Engine.Platform.Log.Error($"the start-up scene has no MainMgr; '{firstScene}' cannot be opened");
+        var main = world.FindObjectOfType<MainMgr>() ?? BuildStartupRoot();
+        if (firstScene is not null) main.FirstScene = firstScene;
+        ContentNotice.Show(report);
+        return report;
     }
 
-    /// <summary>
-    /// The scene names on one line, runs of numbered names shortened to their ends:
+    /// <summary>What the start-up scene holds: the start-up root, and a camera with the sky the level scenes use.</summary>
+    private static MainMgr BuildStartupRoot()
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+        camera.ClearColor = new Engine.Core.Color(0.86f, 0.92f, 0.98f);
+        camera.GradientTopColor = new Engine.Core.Color(0.36f, 0.62f, 0.93f);
+        return new GameObject("MainMgr").AddComponent<MainMgr>();
+    }
+
+    /// <summary>    /// The scene names on one line, runs of numbered names shortened to their ends:
     /// "Startup, Level1 ... Level100, Menu".
     /// </summary>
     public static string Describe(IReadOnlyList<string> names)

@@ -36,6 +36,9 @@ public sealed class MainView : FullView
 
     public override bool IsHome => true;
 
+    /// <summary>Nothing lies behind the home screen: the back key asks whether to quit instead of closing it.</summary>
+    public override void OnBack() => UIMgr.GetView<QuitDialog>().Open();
+
     public override void Init()
     {
         this.OnTap("Overlay", () =>
