@@ -29,22 +29,25 @@ public sealed class FramebufferDisplay : IDisposable
     {
         var xvfb = Tool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         var dir = Directory.CreateTempSubdirectory("ringshot-fb-").FullName;
-        for (var n = 420 + Environment.ProcessId % 150; n < 700; n++)
+        // Xvfb picks a free display itself and writes its number once it accepts connections: window
+        // tests start side by side, and two that chose a number at the same moment would share one
+        // server, which the first to finish then stops under the other.
+        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -fbdir {dir} -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -fbdir {dir} -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (p is null) continue;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited) return new FramebufferDisplay(p, $":{n}", dir);
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        });
+        if (p is not null)
+        {
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var number = p.StandardOutput.ReadLineAsync();
+            if (number.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(number.Result, out var n)) return new FramebufferDisplay(p, $":{n}", dir);
+            if (!p.HasExited) p.Kill();
         }
         Directory.Delete(dir, true);
-        throw new InvalidOperationException("no free display number for Xvfb");
+        throw new InvalidOperationException("Xvfb did not start");
     }
 
     /// <summary>The screen as it is now: RGB rows, top row first.</summary>
