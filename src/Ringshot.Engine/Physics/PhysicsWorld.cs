@@ -419,6 +419,7 @@ public sealed class PhysicsWorld
     private static bool Touches(Collider c, in ColliderPose pose, Vector3 centre, float reach)
     {
         var local = pose.ToLocal(centre);
+        if (c is MeshCollider mesh) return mesh.Triangles.Distance(local, reach) <= reach;
         return c.IsSphere ? local.Length() <= pose.Radius + reach : Sweep.DistanceToBox(local, pose.Extents) <= reach;
     }
 
@@ -426,6 +427,7 @@ public sealed class PhysicsWorld
     {
         var a = from.ToLocal(p0);
         var d = to.ToLocal(p1) - a;
+        if (c is MeshCollider mesh) return mesh.Triangles.Sweep(a, d, r, Skin, out hit);
         return c.IsSphere
             ? Sweep.SphereSphere(a, d, to.Radius, r, out hit)
             : Sweep.SphereBox(a, d, to.Extents, r, out hit);
