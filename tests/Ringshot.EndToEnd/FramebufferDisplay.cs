@@ -29,10 +29,11 @@ public sealed class FramebufferDisplay : IDisposable
     {
         var xvfb = Tool("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         var dir = Directory.CreateTempSubdirectory("ringshot-fb-").FullName;
-        // Xvfb picks a free display itself and writes its number once it accepts connections: window
-        // tests start side by side, and two that chose a number at the same moment would share one
-        // server, which the first to finish then stops under the other.
-        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -fbdir {dir} -nolisten tcp")
+        // Xvfb picks a free display itself and writes its number once it accepts connections
+        // (-noreset keeps it there after the last client leaves): window tests start side by side,
+        // and two that chose a number at the same moment would share one server, which the first
+        // to finish then stops under the other.
+        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -noreset -screen 0 {width}x{height}x24 -fbdir {dir} -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -23,10 +23,11 @@ public static class XServer
     {
         var xvfb = XvfbPath;
         if (xvfb is null) return Environment.GetEnvironmentVariable("DISPLAY");
-        // Xvfb picks a free display itself and writes its number once it accepts connections: test
-        // assemblies start side by side (and other people's tests run on this machine too), and
-        // two that chose a number at the same moment would end up sharing one server.
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        // Xvfb picks a free display itself and writes its number once it accepts connections
+        // (-noreset keeps it there after the last client leaves): test assemblies start side by
+        // side, other people's tests run on this machine too, and two that chose a number at the
+        // same moment would end up sharing one server.
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -noreset -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -101,8 +101,12 @@ public sealed class LinuxArchiveTests : IDisposable
 
         // Four seconds of frames at a fixed step: time to find the window while it is up.
         using var game = Start(["--frames", "240", "--fixed-dt", "0.0166667", "--screenshot", shot], display);
-        var window = WaitForWindow(game.Id, display!);
-        Assert.True(window is not null, "no window of the game appeared");
+        var window = WaitForWindow(game, display!);
+        if (window is null)
+        {
+            var (ended, said, complained) = Finish(game, TimeSpan.FromMinutes(1));
+            Assert.Fail($"no window of the game appeared on {display}; it ended with {ended}\n{said}\n{complained}");
+        }
         Assert.Equal("Ringshot", X("xdotool", display!, "getwindowname", window!).Trim());
         if (Tool("xprop") is not null)
         {
@@ -142,12 +146,12 @@ public sealed class LinuxArchiveTests : IDisposable
         Assert.Contains("Name=Ringshot", entry);
     }
 
-    private static string? WaitForWindow(int pid, string display)
+    private static string? WaitForWindow(Process game, string display)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
+        while (DateTime.UtcNow < deadline && !game.HasExited)
         {
-            var ids = X("xdotool", display, "search", "--pid", pid.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var ids = X("xdotool", display, "search", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             // The last one found is the top-level window GLFW made (its helper windows come first).
             foreach (var id in ids.Reverse())
                 if (X("xdotool", display, "getwindowname", id).Trim().Length > 0) return id;
