@@ -133,6 +133,15 @@ public sealed class ScreensWindowTests
         }
     }
 
+    // The last lines each game wrote, for a failure to show why it ended.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, Queue<string>> s_output = new();
+
+    private static string LastOutput(Process game)
+    {
+        if (!s_output.TryGetValue(game, out var lines)) return "";
+        lock (lines) return string.Join(" | ", lines);
+    }
+
     private static Process Launch(FramebufferDisplay display, string data)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "ringshot.dll");
@@ -141,8 +150,18 @@ public sealed class ScreensWindowTests
         info.Environment["DISPLAY"] = display.Name;
         info.Environment.Remove("WAYLAND_DISPLAY");
         var p = Process.Start(info)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        var output = s_output.GetOrCreateValue(p);
+        void Keep(string? line)
+        {
+            if (line is null) return;
+            lock (output)
+            {
+                output.Enqueue(line);
+                if (output.Count > 20) output.Dequeue();
+            }
+        }
+        p.OutputDataReceived += (_, e) => Keep(e.Data);
+        p.ErrorDataReceived += (_, e) => Keep(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
@@ -165,7 +184,7 @@ public sealed class ScreensWindowTests
         var deadline = DateTime.UtcNow + Patience;
         while (!condition())
         {
-            Assert.False(game.HasExited, $"the game ended while waiting for {what}");
+            Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}: {LastOutput(game)}");
             Assert.True(DateTime.UtcNow < deadline, $"waited in vain for {what}");
             Thread.Sleep(100);
         }

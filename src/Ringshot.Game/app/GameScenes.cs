@@ -13,6 +13,10 @@ public static class GameScenes
 
     public const string Menu = "Menu";
 
+    /// <summary>
+    /// How many level scenes the game has: the one number to change to add levels (the content tool
+    /// writes this many scenes and the legacy menu's grid has this many buttons; levels past it cycle).
+    /// </summary>
     public const int LevelScenes = 100;
 
     public static IReadOnlyList<string> BuildList { get; } =
