@@ -110,14 +110,17 @@ public sealed class DailyModelTests : IDisposable
     [InlineData("null")]
     [InlineData("{\"task\":[{\"taskId\":1,\"claimTime\":\"2026-12-17 10:00:00\"}],\"progress\":[]}")]
     [InlineData("{\"task\":[null],\"progress\":[]}")]
+    [InlineData("huge")] // ten megabytes of damage: logged cut short, not whole
     public void A_stored_list_that_cannot_be_read_is_built_again_from_the_table_with_an_error(string stored)
     {
+        if (stored == "huge") stored = "{\"task\":[" + new string('x', 10_000_000);
         Prefs.TaskList = stored;
         Model.LoadAllTask();
         Assert.Equal([1, 2, 3], Model.StateList.Select(s => s.taskId));
         Assert.All(Model.StateList, s => Assert.Equal(TaskStateEnum.Normal, s.state));
         Assert.Equal(2, Model.ProgressStateList.Length);
-        Assert.Contains(_f.Errors, e => e.StartsWith("the stored daily tasks cannot be read", StringComparison.Ordinal));
+        var error = Assert.Single(_f.Errors, e => e.StartsWith("the stored daily tasks cannot be read", StringComparison.Ordinal));
+        Assert.True(error.Length < 1000, $"a log line of {error.Length} characters");
         Assert.StartsWith("{\"task\":[{\"taskId\":1,", Prefs.TaskList);
     }
 
