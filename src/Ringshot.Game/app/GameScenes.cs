@@ -48,6 +48,8 @@ public static class GameScenes
     /// What the start-up scene and its first screen need that touches no scene object: their
     /// resources read and decoded, their component classes found, and the tuning tables read. The
     /// start-up does it on another thread while the window opens; nothing else may use the game then.
+    /// It also sets the terrain code running once on a thread of its own, so the first level among
+    /// hills does not wait for that code to compile.
     /// </summary>
     public static void Prepare()
     {
@@ -56,6 +58,7 @@ public static class GameScenes
         tables.GetAllConfig<Persistence.DailyTaskCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>(Economy.DailyModel.RewardTable);
+        Terrain.TerrainWarmUp.Start();
     }
 
     /// <summary>
