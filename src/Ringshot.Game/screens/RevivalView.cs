@@ -118,7 +118,12 @@ public sealed class RevivalView : BaseView
         if (m_cashText is not null) m_cashText.Value = CurrencyModel.Instance.FormatBalance();
     }
 
-    /// <summary>Runs the ring from full to empty over <see cref="Duration"/>, the clock showing the whole seconds left.</summary>
+    /// <summary>
+    /// Runs the ring from full to empty over <see cref="Duration"/>, the clock showing the whole
+    /// seconds left. It runs evenly on real time, so the clock ticks once a second whatever the
+    /// game's time scale, and it is set full at once, so a second showing never opens on the last
+    /// one's empty ring.
+    /// </summary>
     public void StartTimeAnim()
     {
         tweener?.Kill();
@@ -126,7 +131,7 @@ public sealed class RevivalView : BaseView
         var ring = m_time;
         var clock = clockText;
         var shown = -1;
-        tweener = Tweens.Value(1f, 0f, duration, value =>
+        void Show(float value)
         {
             if (ring.IsAlive()) ring!.FillAmount = value;
             // The text changes once a second; it is only formatted then.
@@ -134,7 +139,9 @@ public sealed class RevivalView : BaseView
             if (seconds == shown || !clock.IsAlive()) return;
             shown = seconds;
             clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
-        }).SetLink(root);
+        }
+        Show(1f);
+        tweener = Tweens.Value(1f, 0f, duration, Show).SetEase(Ease.Linear).SetUnscaledTime().SetLink(root);
     }
 
     public void StopTimeAnim() => tweener?.Kill();
