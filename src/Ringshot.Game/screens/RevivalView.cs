@@ -35,6 +35,7 @@ public sealed class RevivalView : BaseView
     private UIButton? thanksBtn;
     private Coroutine? m_noThanks;
     private Tween? m_thanksGrow;
+    private float m_shownAt;
 
     public override string Path => "UI/RevivalView";
 
@@ -73,6 +74,7 @@ public sealed class RevivalView : BaseView
             UpdatePointText();
         }
         CurrencyModel.Instance.RegisterDataUpdate(this);
+        m_shownAt = Time.GameTime;
         StartTimeAnim();
         StopCoroutine(m_noThanks);
         m_noThanks = StartCoroutine(ShowNoTanks());
@@ -178,7 +180,13 @@ public sealed class RevivalView : BaseView
         {
             Close();
             var manager = GameManager._gameManager;
-            if (manager.IsAlive()) manager!.GameStarted = true;
+            if (manager.IsAlive())
+            {
+                manager!.GameStarted = true;
+                manager.Revivals++;
+                // The level's time counts play, not the wait for a second chance.
+                manager.LeaveOut(Time.GameTime - m_shownAt);
+            }
             if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnRevival();
             Utils.Upload103("fb_revive_click", "video", "", "");
             return;
