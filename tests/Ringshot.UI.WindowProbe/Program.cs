@@ -9,11 +9,15 @@ using Ringshot.UI.WindowProbe;
 // Opens the window, shows a page with a dialog over it through the view manager, lets the dialog's
 // opening animation finish and writes the frame to a PNG:
 //   Ringshot.UI.WindowProbe <screenshot.png> [frames]
+// or shows TEXT in white on black in the top half of the frame and as many stand-in boxes (U+25A1)
+// in the bottom half, and writes that frame:
+//   Ringshot.UI.WindowProbe --text TEXT <screenshot.png>
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: Ringshot.UI.WindowProbe <screenshot.png> [frames]");
+    Console.Error.WriteLine("usage: Ringshot.UI.WindowProbe <screenshot.png> [frames] | --text TEXT <screenshot.png>");
     return 2;
 }
+if (args[0] == "--text") return args.Length == 3 ? TextProbe.Run(args[1], args[2]) : 2;
 var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;
 Log.AddSink(new ConsoleLogSink());
 var files = new FileResourceStore(AppPaths.FindAssets());

@@ -79,6 +79,20 @@ public sealed class FileResourceStore : IResourceStore
         }
     }
 
+    public bool Forget(Type kind, string path)
+    {
+        lock (_gate) return _cache.Remove((kind, path));
+    }
+
+    /// <summary>Resources held right now (found or not), for the memory figures of the benchmarks.</summary>
+    public int CachedCount
+    {
+        get
+        {
+            lock (_gate) return _cache.Count;
+        }
+    }
+
     /// <summary>True when a file for <paramref name="kind"/> exists at <paramref name="path"/> (it may still be malformed).</summary>
     public bool Exists(Type kind, string path)
     {
@@ -148,6 +162,7 @@ public sealed class FileResourceStore : IResourceStore
     /// <summary>Any PNG (grey, palette, with or without alpha) becomes RGBA8, top row first.</summary>
     public static Texture ReadTexture(string file, string name)
     {
+        using var step = StartupTimeline.Recording ? StartupTimeline.Step($"decode '{name}.png'") : default;
         var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
         return new Texture(name, image.Width, image.Height, image.Data);
     }

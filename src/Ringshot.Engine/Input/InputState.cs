@@ -30,6 +30,9 @@ public sealed class InputState
 
     public string TypedText { get; private set; } = "";
 
+    /// <summary>Mouse wheel notches turned this frame; positive away from the player (up).</summary>
+    public float ScrollDelta { get; private set; }
+
     /// <summary>Raised when the player asks to go back (Esc on the desktop, the back key on a phone).</summary>
     public event Action? BackRequested;
 
@@ -52,6 +55,7 @@ public sealed class InputState
         IsTouch = _raw.IsTouch;
         TouchCount = MultiTouchEnabled ? _raw.TouchCount : Math.Min(_raw.TouchCount, 1);
         TypedText = _raw.TypedText.ToString();
+        ScrollDelta = _raw.ScrollDelta;
 
         if (GetKeyDown(Key.Escape)) BackRequested?.Invoke(); // not while a text field has the keyboard
     }

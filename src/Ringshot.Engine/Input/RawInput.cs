@@ -20,5 +20,8 @@ public sealed class RawInput
     /// <summary>Number of touches currently on the screen (0 for a mouse).</summary>
     public int TouchCount;
 
+    /// <summary>Mouse wheel notches turned since the last read; positive away from the player (up).</summary>
+    public float ScrollDelta;
+
     public void ClearTyped() => TypedText.Clear();
 }

@@ -21,6 +21,7 @@ public sealed class RaylibInputSource(Func<Letterbox> layout) : IInputSource
         state.PointerButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.PointerButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         state.PointerButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        state.ScrollDelta = Raylib.GetMouseWheelMove();
 
         state.KeysHeld.Clear();
         foreach (var (key, rl) in s_keys)
@@ -45,6 +46,7 @@ public sealed class RaylibInputSource(Func<Letterbox> layout) : IInputSource
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2),
             (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
         };
         for (var i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (var i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));

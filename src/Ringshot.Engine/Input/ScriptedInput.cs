@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _tapped = new();
     private readonly System.Text.StringBuilder _typed = new();
+    private float _scroll;
 
     public bool PointerHeld { get; set; }
 
@@ -27,6 +28,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => _typed.Append(text);
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive up) during the next frame.</summary>
+    public void Scroll(float notches) => _scroll += notches;
+
     public void Read(RawInput state)
     {
         state.PointerButtons[0] = PointerHeld;
@@ -42,5 +46,7 @@ public sealed class ScriptedInput : IInputSource
         state.TypedText.Clear();
         state.TypedText.Append(_typed);
         _typed.Clear();
+        state.ScrollDelta = _scroll;
+        _scroll = 0f;
     }
 }

@@ -32,6 +32,11 @@ public sealed class GameLoop
 
     public void RunFrame(float deltaTime)
     {
+        if (Platform.StartupTimeline.Recording)
+        {
+            RunTimedFrame(deltaTime);
+            return;
+        }
         var w = _world;
         _backend.BeginFrame(w);
         w.Time.Suspended = w.Screen.Minimised || ExternalPause;
@@ -52,6 +57,41 @@ public sealed class GameLoop
         w.Scenes.ProcessPendingLoad();
         _backend.EndFrame(w);
         FrameEnded?.Invoke(w);
+    }
+
+    /// <summary>The same frame, with each part on the start-up timeline (only the frames before the first is shown).</summary>
+    private void RunTimedFrame(float deltaTime)
+    {
+        var w = _world;
+        var frame = $"frame {w.Time.FrameCount + 1}";
+        using (Platform.StartupTimeline.Step($"{frame}: messages, input, physics, updates"))
+        {
+            _backend.BeginFrame(w);
+            w.Time.Suspended = w.Screen.Minimised || ExternalPause;
+            w.Time.BeginFrame(deltaTime);
+            w.Messages.Deliver();
+            w.Input.Poll();
+            w.Physics.Step(w.Time.DeltaTime);
+            w.RunStarts();
+            w.RunUpdates();
+            w.Routines.AdvanceFrame();
+            w.Invokes.AdvanceFrame();
+            w.Tweens.Advance();
+            w.RunLateUpdates();
+        }
+        using (Platform.StartupTimeline.Step($"{frame}: draw"))
+            _backend.Draw(w);
+        using (Platform.StartupTimeline.Step($"{frame}: end of frame, scene load"))
+        {
+            w.Routines.AdvanceEndOfFrame();
+            w.RunPendingDestroys();
+            w.Scenes.ProcessPendingLoad();
+        }
+        using (Platform.StartupTimeline.Step($"{frame}: shown"))
+            _backend.EndFrame(w);
+        FrameEnded?.Invoke(w);
+        // Whoever wanted the timeline read it in a frame-end hook; later frames run untimed.
+        Platform.StartupTimeline.Stop();
     }
 
     /// <summary>Set while something outside the game holds it still (a host page over the game).</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
@@ -33,7 +34,8 @@ public sealed class InvokeScheduler
 
     public void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {
-        var method = s_methods.GetOrAdd((owner.GetType(), methodName), key => FindMethod(key.Item1, key.Item2));
+        var type = owner.GetType();
+        if (!s_methods.TryGetValue((type, methodName), out var method)) method = s_methods.GetOrAdd((type, methodName), FindMethod(type, methodName));
         if (method is null)
         {
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
@@ -59,7 +61,10 @@ public sealed class InvokeScheduler
         _free.Push(e);
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    // A private method of a base class counts too, so the walk goes up the bases; each of them is
+    // a component class and so keeps its methods as well.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base classes of a component class are component classes, whose methods are kept.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
@@ -44,7 +45,7 @@ public sealed class MessageQueue
         foreach (var c in go.Components.ToArray())
         {
             if (c is not Behaviour b || c.IsDestroyed) continue;
-            var method = s_methods.GetOrAdd((c.GetType(), operation), key => FindMethod(key.Item1, key.Item2));
+            var method = Receiver(b, operation);
             if (method is null) continue;
             delivered = true;
             try
@@ -60,7 +61,16 @@ public sealed class MessageQueue
         return delivered;
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static MethodInfo? Receiver(Behaviour behaviour, string operation)
+    {
+        var type = behaviour.GetType();
+        return s_methods.TryGetValue((type, operation), out var method) ? method : s_methods.GetOrAdd((type, operation), FindMethod(type, operation));
+    }
+
+    // A private method of a base class counts too, so the walk goes up the bases; each of them is
+    // a component class and so keeps its methods as well.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base classes of a component class are component classes, whose methods are kept.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {

@@ -86,6 +86,8 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
             return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under X or Wayland, e.g. xvfb-run, or use --headless)";
+        // Only where the window library talks X itself: elsewhere DISPLAY may belong to something else.
+        if (!string.IsNullOrEmpty(x) && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return X11Display.Problem(x);
         return null;
     }
 
@@ -107,9 +109,18 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         world.Input.Source = new RaylibInputSource(() => _layout);
         world.AddDrawPass(_scenePass);
         world.AddDrawPass(_guiPass);
+        world.Scenes.SceneLoaded += ReleaseUnused;
         world.Screen.Width = _layout.Width;
         world.Screen.Height = _layout.Height;
         world.Screen.Focused = _focused;
+    }
+
+    /// <summary>A scene was replaced: the graphics card copies of what went with the old one are freed.</summary>
+    private static void ReleaseUnused(Scene.Scene scene)
+    {
+        var meshes = GpuMeshes.ReleaseUnused();
+        var textures = GpuTextures.ReleaseUnused();
+        if (meshes + textures > 0) Log.Info($"scene '{scene.Name}': freed {meshes} meshes and {textures} textures on the graphics card; {GpuMeshes.Count} and {GpuTextures.Count} kept");
     }
 
     public void BeginFrame(World world)
@@ -278,12 +289,12 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         if (_attached is not null)
         {
             _attached.RemoveDrawPass(_scenePass);
+            _attached.Scenes.SceneLoaded -= ReleaseUnused;
             _attached.RemoveDrawPass(_guiPass);
         }
         GpuMeshes.ReleaseAll();
         GpuTextures.ReleaseAll();
         ShaderLibrary.ReleaseAll();
-        FontCache.ReleaseAll();
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         _frame = default;
         Raylib.CloseWindow();

@@ -71,6 +71,9 @@ public abstract class Collider : Behaviour
 
     internal abstract bool IsSphere { get; }
 
+    /// <summary>True when the shape's source changed without the collider being told (a mesh edited in place).</summary>
+    internal virtual bool ShapeStale => false;
+
     internal int ShapeVersion => _shapeVersion;
 
     /// <summary>Reads the shape's world placement from the transform.</summary>
@@ -83,6 +86,7 @@ public abstract class Collider : Behaviour
     /// <summary>Picks up a move of the transform (or a change of size) since the last look; cheap when nothing changed.</summary>
     internal void SyncTarget()
     {
+        if (ShapeStale) ShapeChanged();
         var version = (CachedTransform ??= Transform).Version;
         if (version == SyncedTransformVersion && _shapeVersion == SyncedShapeVersion && !NeedsSnap) return;
         Settled = false;

@@ -53,6 +53,8 @@ internal struct ColliderPose
     public readonly Vector3 ToLocal(Vector3 world) =>
         Rotation == Quaternion.Identity ? world - Center : Vector3.Transform(world - Center, Quaternion.Conjugate(Rotation));
 
+    public readonly Vector3 ToWorldPoint(Vector3 local) => Center + ToWorldDirection(local);
+
     public readonly Vector3 ToWorldDirection(Vector3 local) =>
         Rotation == Quaternion.Identity ? local : Vector3.Transform(local, Rotation);
 }

@@ -278,6 +278,8 @@ public sealed class PhysicsWorld
         var r = b.Radius;
         var selfTrigger = sphere.IsTrigger;
         var tStart = 0f;
+        Collider? lastSolid = null;
+        var lastPose = default(ColliderPose);
         for (var pass = 0; pass < MaxSweepsPerStep; pass++)
         {
             var span = 1f - tStart;
@@ -296,7 +298,7 @@ public sealed class PhysicsWorld
                 if (!_sortedBounds[i].Overlaps(reach)) continue;
                 var c = _sorted[i];
                 var trigger = selfTrigger || c.IsTrigger;
-                if (trigger && b.HasContact(c)) continue; // still inside: entered once
+                if (trigger && b.HasContact(c, trigger: true)) continue; // still inside: entered once
                 var from = tStart > 0f && c.Moving ? ColliderPose.Lerp(c.StepStart, c.StepEnd, tStart) : c.StepStart;
                 if (!SweepCollider(c, from, c.StepEnd, centre, target, r, out var hit)) continue;
                 var t = tStart + hit.T * span;
@@ -340,7 +342,7 @@ public sealed class PhysicsWorld
             var relative = v - surface;
             var closing = Vector3.Dot(relative, normal);
 
-            if (!b.HasContact(solid))
+            if (!b.HasContact(solid, trigger: false))
             {
                 b.Contacts.Add(new BodyContact(solid, solid.Registration, false));
                 _events.Add(new ContactEvent
@@ -358,8 +360,13 @@ public sealed class PhysicsWorld
             centre = atHit + normal * (depth + Skin);
             tStart = solidT;
             if (tStart >= 1f) return;
+            lastSolid = solid;
+            lastPose = pose;
         }
-        // Out of passes (a ball wedged between moving solids): it keeps its place for the rest of the step.
+        // Out of passes: a ball pressed on by a moving solid (sliding along the end face of a turning
+        // segment meets it again every pass) rides with the solid it met last for the rest of the
+        // step. Kept still instead, it would end the step inside the solid, which moves on to its end.
+        if (lastSolid is { Moving: true }) centre = lastSolid.StepEnd.ToWorldPoint(lastPose.ToLocal(centre));
     }
 
     private void ReportTriggers(Rigidbody b, SphereCollider sphere, Vector3 centre, Vector3 v, float dt, float tStart, float until)
@@ -412,6 +419,7 @@ public sealed class PhysicsWorld
     private static bool Touches(Collider c, in ColliderPose pose, Vector3 centre, float reach)
     {
         var local = pose.ToLocal(centre);
+        if (c is MeshCollider mesh) return mesh.Triangles.Distance(local, reach) <= reach;
         return c.IsSphere ? local.Length() <= pose.Radius + reach : Sweep.DistanceToBox(local, pose.Extents) <= reach;
     }
 
@@ -419,6 +427,7 @@ public sealed class PhysicsWorld
     {
         var a = from.ToLocal(p0);
         var d = to.ToLocal(p1) - a;
+        if (c is MeshCollider mesh) return mesh.Triangles.Sweep(a, d, r, Skin, out hit);
         return c.IsSphere
             ? Sweep.SphereSphere(a, d, to.Radius, r, out hit)
             : Sweep.SphereBox(a, d, to.Extents, r, out hit);

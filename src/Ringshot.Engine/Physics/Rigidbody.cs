@@ -55,10 +55,18 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Colliders the ball is inside of (triggers) or touching (solids); an entry is reported once until the contact ends.</summary>
     internal readonly List<BodyContact> Contacts = new(8);
 
-    internal bool HasContact(Collider c)
+    /// <summary>
+    /// Whether the ball is already inside (<paramref name="trigger"/>) or touching the collider as that
+    /// kind of contact. A collider that changed kind under the ball is a new contact: matching by
+    /// collider alone would swallow its first report.
+    /// </summary>
+    internal bool HasContact(Collider c, bool trigger)
     {
         for (var i = 0; i < Contacts.Count; i++)
-            if (ReferenceEquals(Contacts[i].Collider, c) && Contacts[i].Registration == c.Registration) return true;
+        {
+            var k = Contacts[i];
+            if (ReferenceEquals(k.Collider, c) && k.Registration == c.Registration && k.Trigger == trigger) return true;
+        }
         return false;
     }
 

@@ -88,7 +88,12 @@ public sealed class DrawList
             }
         }
         DrawSorting.Sort(_items, Count);
+        // Items left from a longer frame would keep meshes and materials of gone objects alive.
+        if (_highWater > Count) Array.Clear(_items, Count, _highWater - Count);
+        _highWater = Count;
     }
+
+    private int _highWater;
 
     /// <summary>True when a sphere (centre in view space, looking down -Z) touches the view volume.</summary>
     internal static bool InView(Vector3 c, float radius, float tanX, float tanY, float near, float far)
@@ -112,7 +117,8 @@ public sealed class DrawList
     /// <summary>Drops the references the buffer still holds (meshes and materials of destroyed objects).</summary>
     public void Clear()
     {
-        Array.Clear(_items, 0, Count);
+        Array.Clear(_items, 0, Math.Max(Count, _highWater));
         Count = 0;
+        _highWater = 0;
     }
 }

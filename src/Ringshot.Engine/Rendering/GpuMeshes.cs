@@ -26,6 +26,7 @@ public static class GpuMeshes
 
     internal sealed class Entry
     {
+        public Mesh Owner = null!;
         public uint Vao;
         public uint Vbo;
         public uint Ebo;
@@ -46,7 +47,7 @@ public static class GpuMeshes
     {
         if (!s_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry();
+            e = new Entry { Owner = mesh };
             s_entries.Add(mesh, e);
             s_all.Add(e);
         }
@@ -163,6 +164,29 @@ public static class GpuMeshes
         Rlgl.UnloadVertexBuffer(e.Vbo);
         if (e.Ebo != 0) Rlgl.UnloadVertexBuffer(e.Ebo);
         e.Vao = e.Vbo = e.Ebo = 0;
+    }
+
+    /// <summary>Meshes with a copy on the graphics card.</summary>
+    public static int Count => s_all.Count;
+
+    /// <summary>
+    /// Frees the copies of meshes nothing draws any more (no live filter or burst holds them), as
+    /// after a level was replaced; a mesh freed here and drawn again later is simply uploaded again.
+    /// Returns how many went.
+    /// </summary>
+    public static int ReleaseUnused()
+    {
+        var released = 0;
+        for (var i = s_all.Count - 1; i >= 0; i--)
+        {
+            var e = s_all[i];
+            if (e.Owner.Users > 0) continue;
+            Release(e);
+            s_entries.Remove(e.Owner);
+            s_all.RemoveAt(i);
+            released++;
+        }
+        return released;
     }
 
     /// <summary>Frees every copy; called by the window before it closes the GL context.</summary>

@@ -24,6 +24,9 @@ public sealed class Mesh
     /// <summary>Bumped on every change so the graphics card copy is refreshed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Live mesh filters and particle bursts drawing this mesh; at 0 its graphics card copy can go.</summary>
+    public int Users { get; internal set; }
+
     /// <summary>Set for meshes rewritten every frame (particles): the card copy is updated in place.</summary>
     public bool Dynamic { get; set; }
 

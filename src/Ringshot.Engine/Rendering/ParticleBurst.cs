@@ -130,6 +130,18 @@ public sealed class ParticleBurst : Behaviour
         return (x >> 8) * (1f / 16777216f);
     }
 
+    internal override void OnDestroyedInternal()
+    {
+        base.OnDestroyedInternal();
+        if (_mesh is not null) _mesh.Users--;
+    }
+
+    internal override void OnAttachedInternal()
+    {
+        base.OnAttachedInternal();
+        if (_mesh is not null) _mesh.Users++;
+    }
+
     private ParticleBurst? _saved;
 
     internal override void SavePoolState() => _saved = (ParticleBurst)MemberwiseClone();
@@ -220,7 +232,11 @@ public sealed class ParticleBurst : Behaviour
     internal bool Collect(out Mesh mesh, out Material material)
     {
         var perPiece = Shape == ParticleShape.Quad ? 4 : 24;
-        _mesh ??= new Mesh("Particles") { Dynamic = true };
+        if (_mesh is null)
+        {
+            _mesh = new Mesh("Particles") { Dynamic = true };
+            if (!IsDestroyed) _mesh.Users++;
+        }
         mesh = _mesh;
         _material ??= new Material(Lit ? "Particles/Alpha" : "Particles/Unlit", Color.White) { Glossiness = 0.2f };
         material = _material;

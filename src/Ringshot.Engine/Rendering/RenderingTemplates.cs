@@ -36,6 +36,24 @@ public static class RenderingTemplates
         return s_cache.GetOrAdd(key, mesh);
     }
 
+    /// <summary>
+    /// Drops the described meshes no live object draws any more (a replaced level's), so the next
+    /// level does not keep them alive; a description met again later builds its mesh again.
+    /// </summary>
+    public static int ForgetUnused()
+    {
+        var forgotten = 0;
+        foreach (var (key, mesh) in s_cache)
+        {
+            if (mesh.Users > 0) continue;
+            if (s_cache.TryRemove(key, out _)) forgotten++;
+        }
+        return forgotten;
+    }
+
+    /// <summary>Meshes built from descriptions and kept for sharing.</summary>
+    public static int CachedCount => s_cache.Count;
+
     private static Mesh Build(JsonElement value)
     {
         if (value.ValueKind == JsonValueKind.String)

@@ -1,10 +1,24 @@
+using System.Diagnostics.CodeAnalysis;
 using Ringshot.Engine.Core;
 
 namespace Ringshot.Engine.Scene;
 
 /// <summary>A piece of data or behaviour attached to a <see cref="Scene.GameObject"/>.</summary>
+/// <remarks>
+/// Templates name component classes and their fields, the frame loop looks for the hooks a
+/// behaviour defines, and delayed calls and host messages name methods: all of it by name at run
+/// time. The annotation keeps those members of every component class in a trimmed or natively
+/// compiled build and lets the code that reflects over them say so.
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component : EngineObject
 {
+    /// <summary>What the engine reads of a component class by name: its constructor, fields, properties and methods.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicFields |
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods |
+        DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private GameObject? _gameObject;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");

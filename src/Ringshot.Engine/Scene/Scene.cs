@@ -20,6 +20,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>False for a scene loaded without content (its file missing or unreadable): it is empty.</summary>
+    public bool HasContent { get; internal set; } = true;
+
     public IReadOnlyList<GameObject> GetRootGameObjects() => Roots.ToArray();
 
     public override string ToString() => $"Scene({Name}, {BuildIndex})";

@@ -26,7 +26,8 @@ public sealed class SceneManager
     public Scene Persistent { get; }
 
     /// <summary>Where scene content comes from: the scene's name to its object trees, or null when it has none.</summary>
-    public Func<string, Template?> ContentSource { get; set; } = name => Assets.Resources.Load<Template>("Scenes/" + name);
+    /// <remarks>The default reads the scene's resource without keeping it: a level's content is only needed while it is built.</remarks>
+    public Func<string, Template?> ContentSource { get; set; } = name => Assets.Resources.LoadOnce<Template>("Scenes/" + name);
 
     /// <summary>Raised after a scene's objects have been created and woken.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -36,6 +37,15 @@ public sealed class SceneManager
     public void SetBuildList(IEnumerable<string> names) => _buildList = names.ToArray();
 
     public int BuildIndexOf(string name) => Array.IndexOf(_buildList, name);
+
+    /// <summary>Whether a scene's content is there, without reading it.</summary>
+    public Func<string, bool> ContentExists { get; set; } = name => Assets.Resources.Exists<Template>("Scenes/" + name);
+
+    /// <summary>
+    /// True when <paramref name="name"/> is in the build list and its content is there; whether that
+    /// content reads is known only when it loads (<see cref="Scene.HasContent"/>).
+    /// </summary>
+    public bool CanLoad(string name) => BuildIndexOf(name) >= 0 && ContentExists(name);
 
     internal Scene SceneForNewObjects => _loading ?? Active;
 
@@ -77,6 +87,7 @@ public sealed class SceneManager
             var scene = new Scene(request.Name, request.Index);
             Active = scene;
             var content = ContentSource(request.Name);
+            scene.HasContent = content is not null;
             if (content is null)
             {
                 Platform.Log.Error($"scene '{request.Name}' has no content; it loads empty");
@@ -93,6 +104,8 @@ public sealed class SceneManager
                     _loading = null;
                 }
             }
+            // The new level holds what it shares with the old one; the rest of the old one's meshes go.
+            Rendering.RenderingTemplates.ForgetUnused();
             SceneLoaded?.Invoke(scene);
         }
     }

@@ -28,6 +28,7 @@ public sealed class Template
 
     public static Template Parse(string json, string path = "")
     {
+        using var step = Platform.StartupTimeline.Recording ? Platform.StartupTimeline.Step($"parse '{path}'") : default;
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions
         {
             CommentHandling = JsonCommentHandling.Skip,

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -24,6 +25,15 @@ public static class TemplateBinder
 
     internal static readonly HashSet<string> ReservedKeys = ["type", "enabled"];
 
+    // Templates name the members they set, so this class reads fields, properties and constructors
+    // of types it only learns at run time: components (whose members Component's annotation keeps)
+    // and the plain records, lists and arrays in their fields, all defined in the game's own
+    // assemblies, which the published executable keeps whole.
+    private const string Kept = "Template targets are components or the record types of their fields, from assemblies kept whole when published.";
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Kept)]
     public static void Bind(object target, JsonElement node, TemplateContext context, ISet<string>? skip = null)
     {
         foreach (var prop in node.EnumerateObject())
@@ -49,6 +59,9 @@ public static class TemplateBinder
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Kept)]
     private static MemberInfo? FindMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
@@ -59,6 +72,9 @@ public static class TemplateBinder
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Kept)]
     public static object? Convert(JsonElement value, Type type, TemplateContext context)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -96,7 +112,7 @@ public static class TemplateBinder
         if (type.IsArray)
         {
             var elementType = type.GetElementType()!;
-            var array = Array.CreateInstance(elementType, value.GetArrayLength());
+            var array = Array.CreateInstanceFromArrayType(type, value.GetArrayLength());
             var i = 0;
             foreach (var e in value.EnumerateArray()) array.SetValue(Convert(e, elementType, context), i++);
             return array;
@@ -125,9 +141,11 @@ public static class TemplateBinder
         var go = context.Resolve(path);
         if (go is null) throw new FormatException($"no object at '{path}'");
         if (type == typeof(GameObject)) return go;
-        if (type.IsAssignableFrom(go.Transform.GetType())) return go.Transform;
+        // A named component comes first: a field typed as any component would otherwise take the placement.
+        var named = value.TryGetProperty("$component", out var explicitType);
+        if (!named && type.IsAssignableFrom(go.Transform.GetType())) return go.Transform;
         var componentType = type;
-        if (value.TryGetProperty("$component", out var explicitType))
+        if (named)
             componentType = ComponentTypes.Find(explicitType.GetString() ?? "")
                             ?? throw new FormatException($"unknown component '{explicitType.GetString()}'");
         var component = go.GetComponent(componentType)

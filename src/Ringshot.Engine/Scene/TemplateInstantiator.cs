@@ -44,6 +44,7 @@ public static class TemplateInstantiator
         Transform? parent = null)
     {
         if (template.Roots.Count == 0) throw new ArgumentException($"template '{template.Path}' is empty", nameof(template));
+        using var step = StartupTimeline.Recording ? StartupTimeline.Step($"build '{template.Path}'") : default;
         return Wake(BuildUnwoken(template), position, rotation, parent);
     }
 
@@ -68,6 +69,7 @@ public static class TemplateInstantiator
 
     internal static void InstantiateScene(Template content)
     {
+        using var step = StartupTimeline.Recording ? StartupTimeline.Step($"build scene '{content.Path}'") : default;
         var session = new Session();
         var roots = new List<GameObject>();
         var context = new TemplateContext(content.Path, roots, content.IsScene);

@@ -520,9 +520,9 @@ public sealed partial class World : IDisposable
     /// <summary>Frees a waiting tree for good (its hooks already ran when it was handed back).</summary>
     internal void FreeParked(PooledInstance pooled)
     {
+        // Already marked gone and out of every schedule when it was parked: only the pool lets go.
         pooled.Idle = false;
         foreach (var t in pooled.Nodes) t.GameObject.PoolInstance = null;
-        MarkDestroyed(pooled.Root);
     }
 
     /// <summary>Destroys a tree whose hooks already ran.</summary>

@@ -19,6 +19,20 @@ public sealed class EventSystem : Behaviour
 
     public PointerInputModule? CurrentInputModule => GameObject.GetComponent<PointerInputModule>();
 
+    /// <summary>
+    /// The button the pointer last went down on, or null after a press that hit no button. Scene
+    /// buttons that share one handler read it to tell which of them was pressed.
+    /// </summary>
+    public GameObject? CurrentSelectedGameObject
+    {
+        get => _selected is not null && _selected.IsAlive() ? _selected : null;
+        private set => _selected = value;
+    }
+
+    private GameObject? _selected;
+
+    public void SetSelectedGameObject(GameObject? selected) => CurrentSelectedGameObject = selected;
+
     /// <summary>True when a raycast target lies under the pointer.</summary>
     public bool IsPointerOverGameObject() => UIContext.Current.IsOverUI(World.Current.Input.PointerPosition);
 

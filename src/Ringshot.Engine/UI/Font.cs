@@ -1,13 +1,15 @@
-using Raylib_cs;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Rendering;
 
 namespace Ringshot.Engine.UI;
 
 /// <summary>
-/// A TrueType font (with an optional bold face) and its atlases, one per pixel size used. Texts
-/// without a font of their own use <see cref="Default"/>: DejaVu Sans, or the file named by the
-/// setting "ui.font" (and "ui.fontBold").
+/// A TrueType font (with an optional bold face) and its atlases, one per pixel size used. A
+/// character the font lacks comes from the next font of its chain: DejaVu Sans behind another UI
+/// font, then an installed font with Chinese characters, then the window library's built-in font,
+/// and as a last resort a box. Texts without a font of their own use <see cref="Default"/>: DejaVu
+/// Sans, or the file named by the setting "ui.font" (and "ui.fontBold"). Every file is checked
+/// before use; one that is damaged is logged and the next font takes its place.
 /// </summary>
 public sealed class Font
 {
@@ -16,27 +18,29 @@ public sealed class Font
 
     private static Font? s_default;
 
-    private readonly byte[] _regular;
-    private readonly byte[]? _bold;
+    private readonly FontFace[] _own;
+    private FontFace[]? _chain;
     private readonly Dictionary<int, FontAtlas> _atlases = new();
     private readonly Func<int, FontAtlas>? _standIn;
 
-    private Font(string name, byte[] regular, byte[]? bold, Func<int, FontAtlas>? standIn = null)
+    private Font(string name, FontFace[] own, Func<int, FontAtlas>? standIn = null)
     {
         Name = name;
-        _regular = regular;
-        _bold = bold;
+        _own = own;
         _standIn = standIn;
     }
 
     public string Name { get; }
 
-    /// <summary>True for the stand-in used when no font file could be read.</summary>
+    /// <summary>True for the stand-in used when no font file could be used at all.</summary>
     public bool IsFallback => _standIn is not null;
 
-    internal bool HasBold => _bold is not null;
+    internal bool HasBold => _own.Length > 0 && _own[0].Bold is not null;
 
     internal bool CanRasterise => _standIn is null;
+
+    /// <summary>The font whose metrics set the line (baseline, advances of the stand-in box).</summary>
+    internal FontFace Primary => _own[0];
 
     /// <summary>The game's font, loaded on first use.</summary>
     public static Font Default
@@ -45,41 +49,40 @@ public sealed class Font
         set => s_default = value;
     }
 
-    /// <summary>The characters every atlas starts with: printable ASCII, Latin-1 and common punctuation and currency signs.</summary>
-    internal static IEnumerable<int> BaseCodepoints()
+    /// <summary>A font from TrueType bytes; null with a logged error when they are not a usable font.</summary>
+    public static Font? FromTtf(string name, byte[] regular, byte[]? bold = null)
     {
-        for (var c = 32; c < 127; c++) yield return c;
-        for (var c = 0xA1; c <= 0xFF; c++) yield return c;
-        foreach (var c in "\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u20AC\u20B9\u20B1\u20A9\u20AB\u20BD\u20BA\u2122") yield return c;
-    }
-
-    public static Font FromTtf(string name, byte[] regular, byte[]? bold = null) => new(name, regular, bold);
-
-    /// <summary>Reads a font file (and its bold face if given and present); null with a logged error when the file cannot be read.</summary>
-    public static Font? FromFile(string path, string? boldPath = null)
-    {
-        try
+        var file = FontFile.Parse(name, regular, out var problem);
+        if (file is null)
         {
-            var regular = File.ReadAllBytes(path);
-            byte[]? bold = null;
-            if (!string.IsNullOrEmpty(boldPath) && File.Exists(boldPath)) bold = File.ReadAllBytes(boldPath);
-            return new Font(Path.GetFileNameWithoutExtension(path), regular, bold);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"font '{path}' could not be read: {ex.Message}");
+            Log.Error($"font '{name}' cannot be used ({problem})");
             return null;
         }
+        var boldFile = bold is null ? null : FontFile.Parse(name + "-Bold", bold, out _);
+        return new Font(name, [new FontFace(name, file, boldFile)]);
+    }
+
+    /// <summary>Reads and checks a font file (and its bold face if given and present); null with a logged error when it cannot be used.</summary>
+    public static Font? FromFile(string path, string? boldPath = null)
+    {
+        var face = FontFace.Load(path, boldPath);
+        return face is null ? null : new Font(Path.GetFileNameWithoutExtension(path), [face]);
     }
 
     private static Font LoadDefault()
     {
         var settings = Settings.Current;
-        var path = settings.GetString("ui.font", DefaultPath);
-        var bold = settings.GetString("ui.fontBold", path == DefaultPath ? DefaultBoldPath : "");
-        var font = File.Exists(path) ? FromFile(path, bold) : null;
-        if (font is not null && font.GetAtlas(16).GlyphCount > 0) return font;
-        Log.Error($"UI font '{path}' is missing or unreadable; texts use the built-in stand-in font");
+        var latin = SystemFonts.LatinPath;
+        var path = settings.GetString("ui.font", latin);
+        FontFace? face = null;
+        if (path != latin)
+        {
+            face = FontFace.Load(path, settings.GetString("ui.fontBold", ""));
+            if (face is null) Log.Error($"UI font '{path}' cannot be used; texts use '{latin}'");
+        }
+        face ??= SystemFonts.Latin ?? SystemFonts.Cjk;
+        if (face is not null) return new Font(System.IO.Path.GetFileNameWithoutExtension(face.Path), [face]);
+        Log.Error($"no usable UI font ('{path}' and the system fonts failed); texts use the built-in stand-in font");
         return CreateStandIn();
     }
 
@@ -88,18 +91,23 @@ public sealed class Font
     {
         pixelSize = Math.Clamp(pixelSize, 1, 256);
         if (_atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
-        atlas = _standIn is not null ? _standIn(pixelSize) : new FontAtlas(this, pixelSize, BaseCodepoints());
+        atlas = _standIn is not null ? _standIn(pixelSize) : new FontAtlas(this, pixelSize);
         _atlases[pixelSize] = atlas;
         return atlas;
     }
 
-    internal FontRasterizer.GlyphImage[] Rasterise(bool bold, int pixelSize, int[] codepoints)
+    /// <summary>Atlases made so far (one per pixel size).</summary>
+    internal IEnumerable<FontAtlas> Atlases => _atlases.Values;
+
+    /// <summary>
+    /// Link <paramref name="index"/> of the chain: the font's own face, then the system fonts that
+    /// fill in for it (looked for on the first character that needs them); null past the end.
+    /// </summary>
+    internal FontFace? Face(int index)
     {
-        var data = bold && _bold is not null ? _bold : _regular;
-        var result = FontRasterizer.Rasterise(data, pixelSize, codepoints);
-        if (result is not null) return result;
-        Log.Error($"font '{Name}' could not be rasterised at {pixelSize} px");
-        return codepoints.Select(_ => new FontRasterizer.GlyphImage { Missing = true }).ToArray();
+        if (index < _own.Length) return _own[index];
+        _chain ??= _own.Concat(new[] { SystemFonts.Latin, SystemFonts.Cjk }.OfType<FontFace>().Where(f => _own.All(o => o.Path != f.Path))).ToArray();
+        return index < _chain.Length ? _chain[index] : null;
     }
 
     /// <summary>
@@ -110,7 +118,7 @@ public sealed class Font
     {
         Font? font = null;
         FontAtlas? shared = null;
-        font = new Font("built-in", [], null, size =>
+        font = new Font("built-in", [], size =>
         {
             shared ??= BuildStandInAtlas(font!);
             return shared.PixelSize == size ? shared : Rescaled(font!, shared, size);
@@ -125,38 +133,25 @@ public sealed class Font
         return new FontAtlas(font, baseAtlas.PixelSize, (float)size / baseAtlas.PixelSize, baseAtlas.Texture, glyphs);
     }
 
-    private static unsafe FontAtlas BuildStandInAtlas(Font font)
+    private static FontAtlas BuildStandInAtlas(Font font)
     {
         var glyphs = new Dictionary<int, Glyph>();
-        if (!Raylib.IsWindowReady())
+        if (!BuiltInGlyphs.Capture())
         {
             for (var c = 32; c < 127; c++) glyphs[c] = new Glyph(5, 0, 0, 0, 0, 0, 0, 0, 0, missing: false);
             return new FontAtlas(font, 10, 1f, UITextures.White, glyphs);
         }
-        var rf = Raylib.GetFontDefault();
-        var image = Raylib.LoadImageFromTexture(rf.Texture);
-        var colors = Raylib.LoadImageColors(image);
-        var w = image.Width;
-        var h = image.Height;
+        var (w, h) = (BuiltInGlyphs.SheetWidth, BuiltInGlyphs.SheetHeight);
         var pixels = new byte[w * h * 4];
         for (var i = 0; i < w * h; i++)
         {
-            pixels[i * 4] = 255;
-            pixels[i * 4 + 1] = 255;
-            pixels[i * 4 + 2] = 255;
-            pixels[i * 4 + 3] = colors[i].A;
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
+            pixels[i * 4 + 3] = BuiltInGlyphs.Sheet[i];
         }
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        var texture = new Texture("Font/built-in", w, h, pixels);
-        for (var i = 0; i < rf.GlyphCount; i++)
-        {
-            var r = rf.Recs[i];
-            var info = rf.Glyphs[i];
-            var advance = info.AdvanceX > 0 ? info.AdvanceX : (int)r.Width + 1;
-            glyphs[info.Value] = new Glyph(advance, info.OffsetX, info.OffsetY, (int)r.Width, (int)r.Height,
-                r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h, missing: false);
-        }
-        return new FontAtlas(font, rf.BaseSize, 1f, texture, glyphs);
+        var texture = new Texture("Font/built-in", w, h, pixels) { WhiteInk = true };
+        foreach (var (cp, c) in BuiltInGlyphs.Cells)
+            glyphs[cp] = new Glyph(c.Advance, c.OffsetX, c.OffsetY, c.Width, c.Height,
+                (float)c.X / w, (float)c.Y / h, (float)(c.X + c.Width) / w, (float)(c.Y + c.Height) / h, missing: false);
+        return new FontAtlas(font, BuiltInGlyphs.BaseSize, 1f, texture, glyphs);
     }
 }

@@ -11,6 +11,20 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>How far the pointer moved since the last drag event, in frame pixels.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    /// <summary>Mouse wheel notches of a scroll event; positive away from the player (up).</summary>
+    public float ScrollDelta { get; internal set; }
+
+    /// <summary>The object a drag of this press goes to, once the pointer has moved far enough.</summary>
+    public GameObject? PointerDrag { get; internal set; }
+
+    /// <summary>True from the start of a drag until the pointer is released.</summary>
+    public bool Dragging { get; internal set; }
+
+    internal Vector2 LastPosition;
+
     public PointerButton Button { get; internal set; }
 
     /// <summary>The object that took the press (the one a click is delivered to).</summary>

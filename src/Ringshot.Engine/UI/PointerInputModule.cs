@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 
@@ -6,11 +7,16 @@ namespace Ringshot.Engine.UI;
 /// <summary>
 /// Turns the pointer (mouse or finger alike) into UI events: a press goes to the top-most raycast
 /// target's nearest press or click handler up the hierarchy; the release goes back to that object;
-/// a click follows when press and release land on the same handler. Sits beside the
-/// <see cref="EventSystem"/>, which runs it once per frame.
+/// a click follows when press and release land on the same handler. A press of the primary button
+/// that moves further than <see cref="DragThreshold"/> becomes a drag of the nearest drag handler
+/// and clicks nothing. The wheel goes to the nearest scroll handler under the pointer. Sits beside
+/// the <see cref="EventSystem"/>, which runs it once per frame.
 /// </summary>
 public sealed class PointerInputModule : Behaviour
 {
+    /// <summary>Frame pixels a press must move before it counts as a drag rather than a tap.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
     private readonly PointerEventData[] _pointers = [new(), new(), new()];
     private int _processedFrame = -1;
     private GameObject? _hovered;
@@ -34,9 +40,52 @@ public sealed class PointerInputModule : Behaviour
             data.Button = (PointerButton)b;
             data.IsTouch = input.IsTouch;
             data.PointerEnter = _hovered;
-            if (input.GetPointerDown(b)) Press(data, hit, world);
+            if (input.GetPointerDown(b))
+            {
+                Press(data, hit, world);
+                if (b == 0) GameObject.GetComponent<EventSystem>()?.SetSelectedGameObject(FindHandler<Button>(hit));
+            }
+            else if (b == 0 && input.GetPointer(b))
+            {
+                Move(data);
+            }
             if (input.GetPointerUp(b)) Release(data, hit);
+            data.LastPosition = position;
         }
+        if (input.ScrollDelta != 0f && FindHandler<IScrollHandler>(hit) is { } scrolled)
+        {
+            var data = _pointers[0];
+            data.ScrollDelta = input.ScrollDelta;
+            Send<IScrollHandler>(scrolled, data, static (h, d) => h.OnScroll(d));
+            data.ScrollDelta = 0f;
+        }
+    }
+
+    private void Move(PointerEventData data)
+    {
+        var drag = data.PointerDrag;
+        if (drag is null) return;
+        if (!drag.IsAlive())
+        {
+            data.PointerDrag = null;
+            data.Dragging = false;
+            return;
+        }
+        if (!data.Dragging)
+        {
+            if (Vector2.Distance(data.Position, data.PressPosition) < DragThreshold) return;
+            data.Dragging = true;
+            data.EligibleForClick = false;
+            data.Delta = Vector2.Zero;
+            Send<IDragHandler>(drag, data, static (h, d) => h.OnBeginDrag(d));
+            data.Delta = data.Position - data.PressPosition; // the way to the threshold counts too
+        }
+        else
+        {
+            data.Delta = data.Position - data.LastPosition;
+            if (data.Delta == Vector2.Zero) return;
+        }
+        Send<IDragHandler>(drag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void UpdateHover(GameObject? hit)
@@ -54,6 +103,8 @@ public sealed class PointerInputModule : Behaviour
         data.PressPosition = data.Position;
         data.RawPointerPress = hit;
         data.EligibleForClick = true;
+        data.Dragging = false;
+        data.PointerDrag = data.Button == PointerButton.Left ? FindHandler<IDragHandler>(hit) : null;
         var pressed = FindHandler<IPointerDownHandler>(hit);
         Send<IPointerDownHandler>(pressed, data, static (h, d) => h.OnPointerDown(d));
         data.PointerPress = pressed ?? FindHandler<IPointerClickHandler>(hit);
@@ -72,6 +123,13 @@ public sealed class PointerInputModule : Behaviour
             if (data.EligibleForClick && clickTarget == press)
                 Send<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
         }
+        if (data.Dragging && data.PointerDrag is { } drag && drag.IsAlive())
+        {
+            data.Delta = Vector2.Zero;
+            Send<IDragHandler>(drag, data, static (h, d) => h.OnEndDrag(d));
+        }
+        data.Dragging = false;
+        data.PointerDrag = null;
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.RawPointerPress = null;

@@ -71,7 +71,7 @@ public sealed class TextGenerator
         FontSizeUsed = size;
         var atlas = settings.Font.GetAtlas(PixelSize(size, scale));
         Atlas = atlas;
-        Measure(n, atlas, settings.HorizontalOverflow == HorizontalWrapMode.Wrap ? rect.Width * scale : float.PositiveInfinity);
+        Measure(n, atlas, settings.HorizontalOverflow == HorizontalWrapMode.Wrap ? rect.Width * scale : float.PositiveInfinity, glyphs: true);
 
         var lineBox = atlas.PixelSize * atlas.Scale;
         var advance = MathF.Round(lineBox * settings.LineSpacing);
@@ -403,17 +403,25 @@ public sealed class TextGenerator
     }
 
     /// <summary>Breaks the prepared characters into lines at <paramref name="wrapWidth"/> atlas pixels.</summary>
-    private void Measure(int n, FontAtlas atlas, float wrapWidth)
+    /// <remarks>
+    /// Only a layout that is drawn (<paramref name="glyphs"/>) rasterises characters; measuring reads
+    /// advances from the font, so best fit's trial sizes leave no atlases behind.
+    /// </remarks>
+    private void Measure(int n, FontAtlas atlas, float wrapWidth, bool glyphs = false)
     {
-        var space = atlas.GetGlyph(' ').Advance * atlas.Scale;
+        var space = atlas.GetAdvance(' ') * atlas.Scale;
         for (var i = 0; i < n; i++)
         {
             switch (_kinds[i])
             {
-                case CharKind.Visible:
+                case CharKind.Visible when glyphs:
                     var g = atlas.GetGlyph(_codepoints[i], _bold[i]);
                     _glyphs[i] = g;
                     _advance[i] = g.Advance * atlas.Scale;
+                    break;
+                case CharKind.Visible:
+                    _glyphs[i] = default;
+                    _advance[i] = atlas.GetAdvance(_codepoints[i], _bold[i]) * atlas.Scale;
                     break;
                 case CharKind.Space:
                     _glyphs[i] = default;
@@ -425,9 +433,10 @@ public sealed class TextGenerator
                     break;
             }
         }
-        // A glyph added above may have rebuilt the atlas: read every glyph again from the final texture.
-        for (var i = 0; i < n; i++)
-            if (_kinds[i] == CharKind.Visible) _glyphs[i] = atlas.GetGlyph(_codepoints[i], _bold[i]);
+        // A glyph added above may have made the atlas grow: read every glyph again from the final texture.
+        if (glyphs)
+            for (var i = 0; i < n; i++)
+                if (_kinds[i] == CharKind.Visible) _glyphs[i] = atlas.GetGlyph(_codepoints[i], _bold[i]);
 
         _lines.Clear();
         if (n == 0) return;

@@ -23,7 +23,7 @@ public static class UITextures
     /// <summary>The greyscale copy of <paramref name="source"/>, redone when the source changes.</summary>
     public static Texture Grey(Texture source)
     {
-        if (ReferenceEquals(source, White)) return White;
+        if (ReferenceEquals(source, White) || source.WhiteInk) return source;
         if (s_grey.TryGetValue(source, out var e))
         {
             if (e.Version == source.Version) return e.Grey;

@@ -31,6 +31,12 @@ public sealed class MainMgr : Behaviour
     /// <summary>Set once the login chain has completed; until then pause and resume are ignored.</summary>
     public bool logined;
 
+    /// <summary>
+    /// A scene to open instead of the stored level once the login chain is through (the command
+    /// line's choice); null, or the start-up scene itself, opens the stored level under the home page.
+    /// </summary>
+    public string? FirstScene;
+
     private int m_loginFailures;
     private bool m_paused;
     private bool m_unfocused;
@@ -42,10 +48,14 @@ public sealed class MainMgr : Behaviour
     protected override void Start()
     {
         Objects.DontDestroyOnLoad(GameObject);
-        Guarded("applying the stored settings", () => SettingModel.Instance.LoadSetting());
-        Guarded("loading the daily tasks", () => DailyModel.Instance.LoadAllTask());
-        _ = PlatformToUnity.Instance;
-        Login(0);
+        using (StartupTimeline.Step("stored settings applied"))
+            Guarded("applying the stored settings", () => SettingModel.Instance.LoadSetting());
+        using (StartupTimeline.Step("daily tasks loaded"))
+            Guarded("loading the daily tasks", () => DailyModel.Instance.LoadAllTask());
+        using (StartupTimeline.Step("host receiver"))
+            _ = PlatformToUnity.Instance;
+        using (StartupTimeline.Step("login asked, wait overlay up"))
+            Login(0);
     }
 
     // ---- the login chain -------------------------------------------------------------------------
@@ -88,7 +98,7 @@ public sealed class MainMgr : Behaviour
     /// </summary>
     private static (UserInfoResult Info, float Cash, DateTime ServerTime) ReadLogin(string text)
     {
-        var info = JsonSerializer.Deserialize<UserInfoResult>(text) ?? throw new JsonException("the account answer is JSON null");
+        var info = JsonSerializer.Deserialize(text, HostJsonContext.Default.UserInfoResult) ?? throw new JsonException("the account answer is JSON null");
         var cash = HostNumbers.ParseFloat(info.cash, "cash");
         if (info.timestamp <= 0) throw new FormatException($"timestamp {info.timestamp} is not a server time");
         return (info, cash, TimeUtil.GetTimeByStampMs(info.timestamp));
@@ -145,7 +155,9 @@ public sealed class MainMgr : Behaviour
     public void OnGameLaunch()
     {
         logined = true;
-        Guarded("loading the stored level", () => GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
+        if (FirstScene is { } first && first != GameScenes.Startup)
+            Guarded($"opening the scene {first}", () => LegacyRoad.LoadScene(first));
+        else Guarded("loading the stored level", () => GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
         Guarded("the daily sign-in", SignIn);
         Guarded("the daily task check", () => DailyModel.Instance.CheckToResetTask());
     }

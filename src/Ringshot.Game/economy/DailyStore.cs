@@ -10,20 +10,18 @@ namespace Ringshot.Game.Economy;
 /// </summary>
 public sealed class DailyStore
 {
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-
     [JsonPropertyOrder(0)]
     public TaskState[] task = [];
 
     [JsonPropertyOrder(1)]
     public TaskState[] progress = [];
 
-    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+    public string ToJson() => JsonSerializer.Serialize(this, DailyStoreJsonContext.Default.DailyStore);
 
     /// <summary>The stored text read back; <see cref="JsonException"/> when it is not a store.</summary>
     public static DailyStore Parse(string json)
     {
-        var store = JsonSerializer.Deserialize<DailyStore>(json, s_json) ?? throw new JsonException("the stored task list is JSON null");
+        var store = JsonSerializer.Deserialize(json, DailyStoreJsonContext.Default.DailyStore) ?? throw new JsonException("the stored task list is JSON null");
         store.task ??= [];
         store.progress ??= [];
         if (store.task.Any(s => s is null) || store.progress.Any(s => s is null))

@@ -111,7 +111,7 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
     /// <summary>The amount a draw answer says was won; NaN (never above 0) is kept as read.</summary>
     private static float ReadDraw(string answer)
     {
-        var result = JsonSerializer.Deserialize<LotteryResult>(answer)
+        var result = JsonSerializer.Deserialize(answer, HostJsonContext.Default.LotteryResult)
             ?? throw new JsonException("the draw answer is JSON null");
         if (!float.TryParse(result.content, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var won))
             throw new FormatException($"content \"{result.content}\" is not a number");

@@ -162,7 +162,9 @@ public sealed class BulletScript : Behaviour
         StopStrikes++;
         var manager = GameManager._gameManager;
         if (manager.IsAlive()) manager.GameStarted = false;
-        if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
+        // A level played from the legacy menu fails on its own panel instead of offering a revival.
+        if (InGameUI.Active is { } legacy) legacy.OnLevelFail();
+        else if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
         SoundManager.PlayIfAny("Fail");
     }
 }

@@ -260,11 +260,11 @@ public sealed class GalleryTour
         foreach (var w in Win("a level")) yield return w;
         yield return Shot("settlement-cash-off", "Settlement with the cash switch off: the level's result in the middle");
 
-        // The host's test switch: the home screen shows the level picker and the draw test panel.
+        // The host's test switch: the home screen shows the level picker, the draw test panel and the legacy menus.
         _stage.SendHostSwitch("UseOfficialServer", 0);
         foreach (var w in ContinueFromSettlement(shootAdvert: false)) yield return w;
         foreach (var w in Home()) yield return w;
-        yield return Shot("home-test-buttons", "Home screen of a test build (official server off): the two test buttons");
+        yield return Shot("home-test-buttons", "Home screen of a test build (official server off): the three test buttons");
         yield return Tap<MainView>("TestLotteryBtn");
         yield return Until(Open<LotteryTestView>, "the draw test panel");
         yield return Frames(Settle);
@@ -275,7 +275,50 @@ public sealed class GalleryTour
         yield return Until(Open<LevelMenu>, "the level picker");
         yield return Frames(Settle);
         yield return Shot("level-picker", "The level picker of test builds");
+        yield return Tap<LevelMenu>("Levels/Back");
+        yield return Until(Open<MainView>, "the home screen again");
+        foreach (var w in LegacyMenus()) yield return w;
     }
+
+    /// <summary>The legacy menus from the home screen's third test button: the start menu, its grid, a level won and lost on its panels.</summary>
+    private IEnumerable<Wait> LegacyMenus()
+    {
+        yield return Tap<MainView>("TestLegacyBtn");
+        yield return Until(() => Objects.FindObjectOfType<MainMenu>() is { Menu.ActiveSelf: true }, "the legacy start menu");
+        yield return Frames(Settle);
+        yield return Shot("legacy-menu", "The legacy start menu: the tower behind its ring, Play, the way back to the home screen");
+        yield return TapAt(() => MenuPart("Menu/PlayButton"));
+        yield return Frames(10);
+        yield return Shot("legacy-levels", "The legacy level grid, the first of its five pages");
+        yield return TapAt(() => MenuPart($"LevelSelection/Panel/LevelParent/Level{FirstLevel}"));
+        yield return Until(() => InGameUI.Active is not null && Playing(), "the legacy level to start");
+        _aim.Reset();
+        yield return Frames(10);
+        yield return Shot("legacy-play", "A level played from the legacy menu: its overlay with Home, Restart and the shot count");
+        _fire = Fire.Aimed;
+        yield return Until(() => InGameUI.Active?.GameComplete is { ActiveSelf: true }, "the legacy level-complete panel");
+        _fire = Fire.None;
+        yield return Frames(Settle);
+        yield return Shot("legacy-complete", "The legacy level-complete panel: Next, Replay, Rate us, Menu");
+        yield return TapAt(() => LegacyPart("GameComplete/Rate"));
+        yield return Frames(10);
+        yield return Shot("legacy-rate", "The legacy rating card over the complete panel");
+        yield return TapAt(() => LegacyPart("GameComplete/rate_panal/Panel/Close"));
+        yield return TapAt(() => LegacyPart("GameComplete/Restart"));
+        yield return Until(() => InGameUI.Active is { HUDUI.ActiveSelf: true } && Playing(), "the legacy level again");
+        _aim.Reset();
+        _fire = Fire.Careless;
+        yield return Until(() => InGameUI.Active?.lEVELfAIL is { ActiveSelf: true }, "the legacy level-failed panel");
+        _fire = Fire.None;
+        yield return Frames(Settle);
+        yield return Shot("legacy-failed", "The legacy level-failed panel after a strike: Try again, Menu, Skip");
+        yield return TapAt(() => LegacyPart("lEVELfAIL/Home"));
+        yield return Until(() => Objects.FindObjectOfType<MainMenu>() is { Menu.ActiveSelf: true }, "the legacy start menu again");
+    }
+
+    private static RectTransform? MenuPart(string path) => Objects.FindObjectOfType<MainMenu>()?.Transform.Find(path) as RectTransform;
+
+    private static RectTransform? LegacyPart(string path) => InGameUI.Active?.Transform.Find(path) as RectTransform;
 
     // ---- pieces of road ------------------------------------------------------------------------
 

@@ -23,11 +23,79 @@ public sealed class GameControl : BaseControl<GameControl>
             Log.Error($"LoadLevel({levelNumber}): level numbers start at 1; loading level 1");
             levelNumber = 1;
         }
+        LegacyRoad.Leave();
+        levelNumber = PassOverMissing(levelNumber);
         var scene = App.GameScenes.LevelScene(levelNumber);
         Log.Info($"level {levelNumber} opens in the scene {scene}");
-        World.Current.Scenes.LoadScene(scene);
+        var scenes = World.Current.Scenes;
+        scenes.LoadScene(scene);
+        WatchForUnreadable(scenes, levelNumber, scene);
         UIMgr.GetView<MainView>().Open();
         if (SwitchModel.Instance.bShowCash && DailyModel.Instance.HasTaskToClaim()) UIMgr.GetView<DailyTaskView>().Open();
+    }
+
+    // Levels passed over in a row because their scene files would not read.
+    private int m_unreadableInARow;
+
+    /// <summary>
+    /// A level whose scene file is missing would be an empty level the player can never leave: it
+    /// is passed over for the next one there. With no level scene at all the player is told on the
+    /// screen that the game cannot be played.
+    /// </summary>
+    private static int PassOverMissing(int levelNumber)
+    {
+        var playable = App.GameScenes.PlayableLevel(World.Current, levelNumber);
+        if (playable == levelNumber) return levelNumber;
+        if (playable is not { } next)
+        {
+            NoLevels();
+            return levelNumber;
+        }
+        PassedOver(levelNumber, next);
+        return next;
+    }
+
+    /// <summary>
+    /// A scene file that is there but does not read loads empty, just as a missing one would; once
+    /// the load shows it, the level is passed over the same way.
+    /// </summary>
+    private void WatchForUnreadable(SceneManager scenes, int levelNumber, string scene)
+    {
+        void Loaded(Scene loaded)
+        {
+            scenes.SceneLoaded -= Loaded;
+            if (loaded.Name != scene) return; // another load came first
+            if (loaded.HasContent)
+            {
+                m_unreadableInARow = 0;
+                return;
+            }
+            if (++m_unreadableInARow >= App.GameScenes.LevelScenes)
+            {
+                NoLevels();
+                return;
+            }
+            PassedOver(levelNumber, levelNumber + 1);
+            LoadLevel(levelNumber + 1);
+        }
+        scenes.SceneLoaded += Loaded;
+    }
+
+    /// <summary>Says so with a toast, and moves the stored level on, so the next launch does not meet the gap again.</summary>
+    private static void PassedOver(int levelNumber, int next)
+    {
+        Log.Error($"level {levelNumber}: its scene {App.GameScenes.LevelScene(levelNumber)} is missing or unreadable; on to level {next}");
+        var prefs = Persistence.PlayerPrefsMgr.Instance;
+        if (prefs.LevelNumber == levelNumber) prefs.LevelNumber = next;
+        UIMgr.GetView<Toast>().OpenMsg(next == levelNumber + 1
+            ? $"Level {levelNumber} is missing: on to level {next}"
+            : $"Levels {levelNumber} to {next - 1} are missing: on to level {next}");
+    }
+
+    private static void NoLevels()
+    {
+        Log.Error($"no level scene can be loaded: this copy of the game has none of Scenes/Level1 to Scenes/Level{App.GameScenes.LevelScenes} that reads");
+        App.ContentNotice.Show("Ringshot's levels are missing", ["None of the level scenes can be loaded."], "Reinstall the game to play.", blocking: true);
     }
 
     public void StartGame()

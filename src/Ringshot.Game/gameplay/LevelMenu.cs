@@ -1,7 +1,4 @@
-using System.Globalization;
-using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
-using Ringshot.Engine.UI;
 using Ringshot.Game.Persistence;
 using Ringshot.Game.UI;
 
@@ -25,23 +22,11 @@ public sealed class LevelMenu : BaseView
         LevelParent = Find("Levels/Image/Image/LevelParent");
         if (LevelParent is not null)
         {
-            var grid = LevelParent.Transform;
-            for (var k = 0; k < grid.ChildCount; k++)
+            LevelButtons.Number(LevelParent, Path, (button, n) =>
             {
-                var n = k + 1;
-                var child = grid.GetChild(k).GameObject;
-                child.Name = "Level" + n.ToString(CultureInfo.InvariantCulture);
-                if (child.Transform.ChildCount > 0 && child.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label)
-                    label.Value = n.ToString(CultureInfo.InvariantCulture);
-                if (child.Transform.ChildCount > 1) child.Transform.GetChild(1).GameObject.SetActive(false);
-                if (child.GetComponent<UIButton>() is not { } button)
-                {
-                    Log.Error($"{Path}: {child.Name} has no button");
-                    continue;
-                }
-                button.Interactable = true;
-                button.onClick = _ => Play(n);
-            }
+                if (button is UIButton ours) ours.onClick = _ => Play(n);
+                else button.Clicked.AddListener(() => Play(n));
+            });
         }
         var back = Find<UIButton>("Levels/Back");
         if (back is not null) back.onClick = Close;

@@ -125,7 +125,9 @@ public sealed class Treasure : Behaviour
         level?.ConfetiEffect?.SetActive(true);
         yield return new WaitForSeconds(2f);
 
-        OnGameComplete();
+        // A level played from the legacy menu ends on its own panel, outside the reward economy.
+        if (InGameUI.Active is { } legacy) legacy.ongamecomplete();
+        else OnGameComplete();
         SoundManager.PlayIfAny("Win");
     }
 

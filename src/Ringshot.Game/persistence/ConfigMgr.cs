@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Ringshot.Engine.Assets;
 using Ringshot.Engine.Platform;
 using Ringshot.Game.Core;
@@ -19,10 +20,7 @@ public sealed class ConfigMgr
     // Shipped default, used only when the settings lack the pass word.
     private const string BuiltInPassword = "marmoset";
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        RespectNullableAnnotations = true,
-    };
+    private static JsonSerializerOptions s_json = TableJsonContext.Default.Options;
 
     private static ConfigMgr? instance;
 
@@ -91,7 +89,7 @@ public sealed class ConfigMgr
     {
         var text = Encoding.UTF8.GetString(bytes).Trim();
         var json = new string(TextDecrypt(text, _password));
-        var records = JsonSerializer.Deserialize<T?[]>(json, s_json)
+        var records = JsonSerializer.Deserialize(json, RecordsReader<T>())
             ?? throw new JsonException($"config table {tableName} is not a JSON array");
         var map = new OrderedDictionary<int, IConfig>(records.Length);
         for (var i = 0; i < records.Length; i++)
@@ -104,6 +102,25 @@ public sealed class ConfigMgr
         m_AllCfgMapping[tableName] = map;
         return map;
     }
+
+    private static JsonTypeInfo<T?[]> RecordsReader<T>() where T : AbstractConfig
+    {
+        try
+        {
+            return (JsonTypeInfo<T?[]>)s_json.GetTypeInfo(typeof(T[]));
+        }
+        catch (NotSupportedException ex)
+        {
+            throw new NotSupportedException($"table records of type {typeof(T).Name} have no reader: list {typeof(T).Name}[] in TableJsonContext", ex);
+        }
+    }
+
+    /// <summary>Readers for record types beyond the game's own (tests bring theirs), tried after the game's.</summary>
+    internal static void AddRecordTypes(IJsonTypeInfoResolver resolver) =>
+        s_json = new JsonSerializerOptions(TableJsonContext.Default.Options)
+        {
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(TableJsonContext.Default, resolver),
+        };
 
     /// <summary>The record of table <typeparamref name="T"/> (named after the type) with <paramref name="key"/>, or null (logged).</summary>
     public T? GetConfig<T>(int key) where T : AbstractConfig => Lookup<T>(typeof(T).Name, key, typeof(T).Name);

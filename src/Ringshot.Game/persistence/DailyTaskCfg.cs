@@ -10,19 +10,19 @@ namespace Ringshot.Game.Persistence;
 public sealed class DailyTaskCfg : AbstractConfig
 {
     [JsonInclude, JsonPropertyName("key")]
-    private int key = 0;
+    internal int key = 0;
 
     [JsonInclude, JsonPropertyName("type")]
-    private int type = 0;
+    internal int type = 0;
 
     [JsonInclude, JsonPropertyName("condition")]
-    private int condition = 0;
+    internal int condition = 0;
 
     [JsonInclude, JsonPropertyName("description")]
-    private string description = "";
+    internal string description = "";
 
     [JsonInclude, JsonPropertyName("rewardPriority")]
-    private int rewardPriority = 0;
+    internal int rewardPriority = 0;
 
     public DailyTaskCfg()
     {

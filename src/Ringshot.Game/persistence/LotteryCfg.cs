@@ -11,22 +11,22 @@ namespace Ringshot.Game.Persistence;
 public sealed class LotteryCfg : AbstractConfig
 {
     [JsonInclude, JsonPropertyName("key")]
-    private int key = 0;
+    internal int key = 0;
 
     [JsonInclude, JsonPropertyName("group")]
-    private int group = 0;
+    internal int group = 0;
 
     [JsonInclude, JsonPropertyName("limitInDay")]
-    private int limitInDay = 0;
+    internal int limitInDay = 0;
 
     [JsonInclude, JsonPropertyName("limitTimes")]
-    private int limitTimes = 0;
+    internal int limitTimes = 0;
 
     [JsonInclude, JsonPropertyName("cash")]
-    private int cash = 0;
+    internal int cash = 0;
 
     [JsonInclude, JsonPropertyName("rewardType")]
-    private int rewardType = 0;
+    internal int rewardType = 0;
 
     public LotteryCfg()
     {

@@ -28,12 +28,16 @@ public sealed class MainView : FullView
     private Text? m_modeTip;
     private GameObject? m_testBtn;
     private GameObject? m_testLotteryBtn;
+    private GameObject? m_testLegacyBtn;
 
     public override string Path => "UI/MainView";
 
     public override EViewType ViewType => EViewType.Main;
 
     public override bool IsHome => true;
+
+    /// <summary>Nothing lies behind the home screen: the back key asks whether to quit instead of closing it.</summary>
+    public override void OnBack() => UIMgr.GetView<QuitDialog>().Open();
 
     public override void Init()
     {
@@ -87,6 +91,8 @@ public sealed class MainView : FullView
         m_testLotteryBtn = Find("TestLotteryBtn");
         this.OnTap("TestBtn", () => UIMgr.GetView<LevelMenu>().Open());
         this.OnTap("TestLotteryBtn", () => UIMgr.GetView<LotteryTestView>().Open());
+        m_testLegacyBtn = Find("TestLegacyBtn");
+        this.OnTap("TestLegacyBtn", () => LegacyRoad.LoadScene(App.GameScenes.Menu));
         ShowTestButtons();
         // Not one of the parts the view must find: the line that names the coming level's reward.
         m_modeTip = root?.Transform.Find("TopBar/ModeTip")?.GameObject.GetComponent<Text>();
@@ -227,5 +233,6 @@ public sealed class MainView : FullView
         var test = !PlatformToUnity.Instance.IsOfficialServer;
         m_testBtn.Show(test);
         m_testLotteryBtn.Show(test);
+        m_testLegacyBtn.Show(test);
     }
 }

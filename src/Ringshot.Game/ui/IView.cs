@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
 
@@ -7,6 +8,8 @@ namespace Ringshot.Game.UI;
 /// A screen, dialog or overlay: a plain object owning one visual object built from a screen
 /// resource, plus the logic that fills it. The view manager creates each view once per class.
 /// </summary>
+/// <remarks>The view manager creates views from their class (page history keeps classes), so every view class keeps its constructor.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public interface IView : IDataUpdate
 {
     /// <summary>Resource path of the view's visual object.</summary>

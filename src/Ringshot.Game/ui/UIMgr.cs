@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Ringshot.Engine.Assets;
 using Ringshot.Engine.Input;
 using Ringshot.Engine.Loop;
@@ -244,6 +245,9 @@ public sealed class UIMgr : Behaviour
 
     public static IView? GetView(Type type) => Instance.getView(type);
 
+    // Only classes that implement IView are created, and IView's annotation keeps their constructors.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Checked to be a view class; IView keeps view constructors.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Checked to be a view class; IView keeps view constructors.")]
     public IView? getView(Type type)
     {
         if (m_AllViewDict.TryGetValue(type.Name, out var cached)) return cached;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringshot.Engine.Core;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.UI;
+using static Ringshot.Engine.UI.UINodes;
 
 namespace Ringshot.Host.Overlays;
 
@@ -75,11 +76,7 @@ internal sealed class HostOverlayView
     private Canvas Root()
     {
         if (_canvas.IsAlive()) return _canvas;
-        var go = new GameObject("HostCanvas", new RectTransform());
-        Objects.DontDestroyOnLoad(go);
-        _canvas = go.AddComponent<Canvas>();
-        _canvas.SortingOrder = SortingOrder;
-        go.AddComponent<GraphicRaycaster>();
+        _canvas = UINodes.RootCanvas("HostCanvas", SortingOrder);
         if (EventSystem.Current is null)
         {
             // Without an event system nothing on a canvas can be clicked; the game's UI root brings
@@ -192,47 +189,4 @@ internal sealed class HostOverlayView
     private static Color Mix(Color a, Color b, float t = 0.35f) => Color.Lerp(a, b, t);
 
     private static void Backdrop(RectTransform root, Color color) => Paint(Stretch("Backdrop", root), color);
-
-    private static Image Paint(RectTransform node, Color color, Engine.Rendering.Sprite? sprite = null)
-    {
-        var image = node.GameObject.AddComponent<Image>();
-        image.Color = color;
-        if (sprite is not null)
-        {
-            image.Sprite = sprite;
-            image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
-        }
-        return image;
-    }
-
-    private static Text Label(RectTransform node, string value, int size, Color color, FontStyle style = FontStyle.Normal)
-    {
-        // A node draws one graphic: on a painted node the words go on a child that fills it.
-        if (node.GameObject.GetComponent<Image>() is not null) node = Stretch("Text", node);
-        var text = node.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.FontStyle = style;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static RectTransform Node(string name, Transform parent, Vector2 centre, Vector2 size)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, worldPositionStays: false);
-        rt.AnchoredPosition = centre;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    private static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = Node(name, parent, Vector2.Zero, Vector2.Zero);
-        rt.Anchor = "stretch";
-        return rt;
-    }
 }

@@ -96,6 +96,11 @@ public static class CommandLine
         Description = "1: the host turns on the log output, the frame-rate display and the debug console (backquote)",
     };
 
+    private static readonly Option<string?> s_scene = new("--scene")
+    {
+        Description = "Start in the scene NAME of the build list once logged in (Menu: the legacy menus; a level scene plays as from them)",
+    };
+
     private static readonly Option<string?> s_gallery = new("--gallery")
     {
         Description = "Walk every screen and a few moments of play on a scripted road and write one PNG of each, with an index, into DIR (needs a window)",
@@ -121,6 +126,7 @@ public static class CommandLine
         root.Options.Add(s_hostLatency);
         root.Options.Add(s_videoAnswer);
         root.Options.Add(s_unityLog);
+        root.Options.Add(s_scene);
         root.Options.Add(s_gallery);
         root.Options.Add(s_galleryLeg);
         return root;
@@ -174,6 +180,14 @@ public static class CommandLine
                 else if (TryParseLevels(levelsText, out var range)) levels = range;
                 else problems.Add($"--levels must be a level number or a range FIRST-LAST of levels from 1 up, not '{levelsText}'");
             }
+            var scene = result.GetValue(s_scene);
+            if (scene is not null)
+            {
+                var scenes = Game.App.GameScenes.BuildList;
+                if (!scenes.Contains(scene))
+                    problems.Add($"--scene must name a scene of the build list ({Game.App.GameScenes.Describe(scenes)}), not '{scene}'");
+                else if (autoplay) problems.Add("--scene cannot be used with --autoplay: the play bot starts from the home page");
+            }
             var seed = Whole(result.GetValue(s_seed), "--seed", int.MinValue, int.MaxValue, "a whole number", problems);
             var host = new Dictionary<string, string>();
             Switch(result.GetValue(s_cashSwitch), "--cash-switch", "host.cashSwitch", ["on", "off"], host, problems);
@@ -197,6 +211,7 @@ public static class CommandLine
                 ScreenshotPath = shot,
                 Autoplay = autoplay,
                 AutoplayLevels = levels ?? (1, 100),
+                Scene = scene,
                 GalleryDirectory = gallery,
                 GalleryLeg = leg,
                 Seed = seed,
@@ -218,7 +233,7 @@ public static class CommandLine
         if (string.IsNullOrWhiteSpace(directory)) problems.Add("--gallery needs a folder to write the pictures into");
         if (result.GetValue(s_headless)) problems.Add("--gallery needs a window and cannot be used with --headless");
         if (leg is not null && !Game.Gameplay.GalleryTour.Legs.Any(l => l.Name == leg)) problems.Add($"--gallery-leg '{leg}' is not a leg of the gallery's road");
-        Option[] others = [s_frames, s_fixedDt, s_screenshot, s_autoplay, s_levels, s_cashSwitch, s_officialServer, s_netTime, s_hostLatency, s_videoAnswer, s_unityLog, s_seed];
+        Option[] others = [s_frames, s_fixedDt, s_screenshot, s_autoplay, s_levels, s_cashSwitch, s_officialServer, s_netTime, s_hostLatency, s_videoAnswer, s_unityLog, s_seed, s_scene];
         foreach (var option in others)
             if (result.GetResult(option) is { Implicit: false })
                 problems.Add($"--gallery plays its own scripted road and cannot be used with {option.Name}");

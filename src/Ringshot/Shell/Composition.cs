@@ -42,9 +42,13 @@ internal static class Composition
     /// <summary>
     /// What the world shows first: the start-up scene, which logs in through the host and then
     /// opens the stored level under the home screen, whose tap starts it. The play bot comes the
-    /// same way, with the level it starts at stored first.
+    /// same way, with the level it starts at stored first. A scene named on the command line
+    /// opens instead of the stored level once the player is logged in.
     /// </summary>
-    public static void StartContent(World world) => Game.App.GameScenes.Start(world);
+    public static void StartContent(World world, string? scene = null) => Game.App.GameScenes.Start(world, scene);
+
+    /// <summary>What the first screen needs, read ahead on another thread (see <see cref="Game.App.GameScenes.Prepare"/>).</summary>
+    public static void PrepareContent() => Game.App.GameScenes.Prepare();
 
     private sealed class Removal(FileLogSink sink) : IDisposable
     {

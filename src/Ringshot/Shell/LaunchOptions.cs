@@ -21,6 +21,9 @@ public sealed record LaunchOptions
 
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 100);
 
+    /// <summary>The scene to open once logged in, instead of the stored level under the home page; null for the usual start.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Write the gallery of screens into this folder (<see cref="Gallery"/>).</summary>
     public string? GalleryDirectory { get; init; }
 

@@ -25,28 +25,49 @@ public static class Launcher
             Console.Error.WriteLine($"the data folder '{paths.DataDirectory}' cannot be created: {ex.Message}");
             return 1;
         }
+        StartupTimeline.Mark("command line read");
         var sinks = Composition.InstallLogSinks(paths, console: !options.Autoplay);
-        Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
+        using (StartupTimeline.Step("settings"))
+            Settings.Current = Settings.Load(Path.Combine(paths.AssetsDirectory, "settings.json"), paths.UserSettingsFile);
         foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         if (options.GalleryLeg is { } leg)
             foreach (var (key, value) in Gallery.LegSettings(leg)) Settings.Current.Set(key, value);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
-        using var prefs = Composition.CreatePreferenceStore(paths);
-        // The bot's progress is its own: the player's stored level and counters stay as they were.
-        Device.Prefs = options.Autoplay ? new MemoryKeyValueStore() : prefs;
-        Resources.Store = Composition.CreateResourceStore(paths);
         ScreenCapture.Directory = paths.DataDirectory;
+        // Opening the window takes the main thread a good part of the start-up; meanwhile another
+        // thread opens the preference store and reads what the first screen needs. The game itself
+        // waits for it (RunWorld) before anything of it runs.
+        var preparing = Task.Run(() => Prepare(paths));
+        SqliteKeyValueStore? prefs = null;
         try
         {
-            return RunWorld(options, paths);
+            return RunWorld(options, paths, () =>
+            {
+                prefs = preparing.GetAwaiter().GetResult();
+                // The bot's progress is its own: the player's stored level and counters stay as they were.
+                Device.Prefs = options.Autoplay ? new MemoryKeyValueStore() : prefs;
+            });
         }
         finally
         {
+            if (prefs is null && preparing.IsCompletedSuccessfully) prefs = preparing.Result;
+            prefs?.Dispose();
             foreach (var s in sinks) s.Dispose();
         }
     }
 
-    private static int RunWorld(LaunchOptions options, AppPaths paths)
+    private static SqliteKeyValueStore Prepare(AppPaths paths)
+    {
+        using var step = StartupTimeline.Step("prepared beside the window: preference store, first screen, tables");
+        SqliteKeyValueStore prefs;
+        using (StartupTimeline.Step("preference store (SQLite) opened"))
+            prefs = Composition.CreatePreferenceStore(paths);
+        Resources.Store = Composition.CreateResourceStore(paths);
+        Composition.PrepareContent();
+        return prefs;
+    }
+
+    private static int RunWorld(LaunchOptions options, AppPaths paths, Action joinPreparation)
     {
         var gallery = options.GalleryLeg is not null;
         // The gallery's road is timed in frames, not in the machine's seconds: its clocks move a
@@ -66,6 +87,7 @@ public static class Launcher
         {
             try
             {
+                using var opening = StartupTimeline.Step("window opened (GL context)");
                 backend = new RaylibBackend(WindowOptions.FromSettings(Settings.Current, Device.ProductName) with
                 {
                     FixedDelta = gallery ? step : options.FixedDelta,
@@ -75,18 +97,25 @@ public static class Launcher
             catch (DisplayUnavailableException ex)
             {
                 Log.Error($"cannot open the window: {ex.Message}");
+                joinPreparation();
                 return 1;
             }
             ((RaylibBackend)backend).Attach(world);
         }
-        AudioSystem.Start(options.Headless || gallery); // the gallery plays silently
+        using (StartupTimeline.Step("waited for the preparation"))
+            joinPreparation();
+        using (StartupTimeline.Step("audio device"))
+            AudioSystem.Start(options.Headless || gallery); // the gallery plays silently
         string? botHost = null;
         try
         {
             var loop = new GameLoop(world, backend);
             // The bot plays against a throwaway host account, so the player's balances stay as they were.
             botHost = options.Autoplay ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
+            var starting = StartupTimeline.Step("desktop host started");
             using var host = Composition.StartHost(loop, paths, botHost, seed);
+            starting.Dispose();
+            loop.FrameEnded += ReportTimeline;
             var shotOk = true;
             if (options.ScreenshotPath is { } shot)
             {
@@ -111,7 +140,8 @@ public static class Launcher
                 clock!.Advance(step);
                 tour = new GalleryTour(loop, stage, Path.GetFullPath(options.GalleryDirectory!), options.GalleryLeg!);
             }
-            Composition.StartContent(world);
+            using (StartupTimeline.Step("start-up scene"))
+                Composition.StartContent(world, options.Scene);
             if (options.Autoplay)
                 _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out);
             loop.Run(options.Frames);
@@ -125,6 +155,15 @@ public static class Launcher
             (backend as IDisposable)?.Dispose();
             DeleteQuietly(botHost);
         }
+    }
+
+    /// <summary>After the first frame: the timeline goes to the log when the host turned the log on ("UnityLog" 1).</summary>
+    private static void ReportTimeline(World world)
+    {
+        if (!StartupTimeline.Recording) return;
+        var lines = StartupTimeline.Finish();
+        if (Settings.Current.GetInt("host.unityLog", 0) != 1) return;
+        foreach (var line in lines) Log.Info(line);
     }
 
     private static void DeleteQuietly(string? directory)

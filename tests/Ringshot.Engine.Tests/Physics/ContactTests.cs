@@ -131,6 +131,36 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(passes, ball.Go.Transform.Position.Z > 1f);
     }
 
+    /// <summary>
+    /// A ball already touching a solid, or already inside a trigger, when the collider changes kind:
+    /// what it met before is a different contact, so the new kind is reported when it is met.
+    /// </summary>
+    [Theory]
+    [InlineData(false)] // resting on a thin solid that turns into a trigger, then shot through it in one step
+    [InlineData(true)] // drifting inside a trigger that turns solid
+    public void A_collider_that_changes_kind_under_a_ball_reports_the_new_kind_once(bool startsAsTrigger)
+    {
+        var block = MakeBlock("Block", Vector3.Zero, startsAsTrigger ? new Vector3(2f, 2f, 2f) : new Vector3(2f, 2f, 0.02f), startsAsTrigger);
+        var ball = MakeBall(new Vector3(0f, 0f, startsAsTrigger ? -0.3f : -0.5f), new Vector3(0f, 0f, 1f), restitution: 0f);
+        _f.Frames(20); // against the solid's face, or well inside the trigger
+        Assert.Equal((startsAsTrigger ? 1 : 0, startsAsTrigger ? 0 : 1), (ball.Log.Triggers.Count, ball.Log.Collisions.Count));
+
+        block.Box.IsTrigger = !startsAsTrigger;
+        if (!startsAsTrigger) ball.Body.Velocity = new Vector3(0f, 0f, 70f);
+        _f.Frames(10);
+
+        if (startsAsTrigger)
+        {
+            Assert.Single(ball.Log.Collisions);
+            Assert.True(BlockDistance(ball.Go.Transform.Position, block) >= BallRadius - 1e-3f, "the ball was left inside the solid");
+        }
+        else
+        {
+            Assert.Single(ball.Log.Triggers);
+            Assert.True(ball.Go.Transform.Position.Z > 1f, "the ball did not pass the trigger");
+        }
+    }
+
     [Fact]
     public void A_collider_switched_off_by_a_handler_is_not_reported_again_within_the_same_step()
     {

@@ -82,6 +82,32 @@ public sealed class MovingColliderTests : IDisposable
         Assert.Single(segment.Log.Collisions);
     }
 
+    /// <summary>
+    /// A ball lying against the leading end face of a ring segment as it turns, sliding along that
+    /// face: the face catches it again on every sweep of a step, so the sweeps run out before the
+    /// step does, and the ball must still end each step outside the segment.
+    /// </summary>
+    [Theory]
+    [InlineData(360f, 3f)] // sliding outwards
+    [InlineData(720f, -10f)] // sliding inwards, towards the pivot, on a faster ring
+    public void A_ball_sliding_along_the_end_face_of_a_turning_segment_is_never_left_inside_it(float degreesPerSecond, float slide)
+    {
+        var pivot = new GameObject("Pivot");
+        var segment = MakeBlock("Segment", new Vector3(0f, 0f, 2f), new Vector3(0.2f, 1f, 2f), false, null, pivot.Transform);
+        var ball = MakeBall(new Vector3(0.1f + BallRadius + 0.002f, 0f, 2f), new Vector3(0f, 0f, slide), restitution: 0f);
+
+        var minClearance = float.PositiveInfinity;
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            pivot.Transform.LocalRotation = Yaw(degreesPerSecond * frame / 60f);
+            _f.Loop.RunFrame();
+            minClearance = MathF.Min(minClearance, BlockDistance(ball.Go.Transform.Position, segment) - BallRadius);
+        }
+
+        Assert.NotEmpty(ball.Log.Collisions);
+        Assert.True(minClearance > -0.01f, $"the segment went {-minClearance} into the ball");
+    }
+
     [Fact]
     public void A_moved_trigger_reports_a_ball_it_sweeps_over_once()
     {

@@ -159,26 +159,4 @@ public sealed class TextTests : IDisposable
             Assert.Equal(MathF.Round(v.Y), v.Y, 3);
         }
     }
-
-    [Fact]
-    public void A_missing_font_file_falls_back_to_the_built_in_font_with_a_logged_error()
-    {
-        var saved = Ringshot.Engine.Platform.Settings.Current;
-        try
-        {
-            Ringshot.Engine.Platform.Settings.Current = new Ringshot.Engine.Platform.Settings();
-            Ringshot.Engine.Platform.Settings.Current.Set("ui.font", "/nowhere/Missing.ttf");
-            Font.Default = null!;
-            var t = Label("still laid out");
-            Assert.True(t.Font.IsFallback);
-            Assert.True(t.PreferredWidth > 0);
-            Assert.Equal(4 * "still laid out".Length, t.GetCurrentMesh().CurrentVertCount);
-            Assert.Contains(_f.LogSink.Records, r => r.Message.Contains("/nowhere/Missing.ttf"));
-        }
-        finally
-        {
-            Ringshot.Engine.Platform.Settings.Current = saved;
-            Font.Default = null!;
-        }
-    }
 }

@@ -17,22 +17,9 @@ internal static class UiKit
     }
 
     /// <summary>A node anchored at its parent's centre, offset by <paramref name="centre"/>, of size <paramref name="size"/>.</summary>
-    public static RectTransform Node(string name, Transform parent, Vector2 centre, Vector2 size)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, worldPositionStays: false);
-        rt.AnchoredPosition = centre;
-        rt.SizeDelta = size;
-        return rt;
-    }
+    public static RectTransform Node(string name, Transform parent, Vector2 centre, Vector2 size) => UINodes.Node(name, parent, centre, size);
 
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = Node(name, parent, Vector2.Zero, Vector2.Zero);
-        rt.Anchor = "stretch";
-        return rt;
-    }
+    public static RectTransform Stretch(string name, Transform parent) => UINodes.Stretch(name, parent);
 
     public static T With<T>(this RectTransform rt) where T : Component, new() => rt.GameObject.AddComponent<T>();
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Ringshot.Engine.Assets;
 using Ringshot.Engine.Platform;
 using Ringshot.Game.Persistence;
@@ -56,6 +57,7 @@ public sealed class ConfigMgrTests : IDisposable
     public void Records_keep_file_order_and_a_repeated_key_keeps_the_first()
     {
         ProbeCfg.Completed = 0;
+        ConfigMgr.AddRecordTypes(new DefaultJsonTypeInfoResolver());
         Ship("LotteryCfg", $"[{Lottery(9)},{Lottery(3, group: 30)},{Lottery(1)},{Lottery(3, group: 31)}]");
         Ship("ProbeCfg", """[{"key":2},{"key":2},{"key":1}]""");
 

@@ -107,6 +107,45 @@ public sealed class DailyTaskViewTests : IDisposable
     }
 
     [Fact]
+    public void With_twelve_tasks_every_row_can_be_scrolled_into_view_and_tapped()
+    {
+        var tasks = Enumerable.Range(1, 12).Select(k =>
+            $$"""{ "key": {{k}}, "type": 1, "condition": 1, "description": "Task {{k}}", "rewardPriority": {{k}} }""");
+        Tables.Use<DailyTaskCfg>("DailyTaskCfg", "[" + string.Join(",", tasks) + "]");
+        Daily.LoadAllTask();
+        foreach (var state in Daily.StateList)
+        {
+            state.state = TaskStateEnum.ToClaim;
+            state.completed = 1;
+        }
+        Show();
+        var scroll = Part<ScrollView>(View, "Content/ScrollView");
+        Assert.True(scroll.MaxOffset > 0f, "twelve rows fit the page");
+        var viewport = scroll.Viewport!;
+        var bottom = RectTransformUtility.LocalPointToScreenPoint(viewport, viewport.Rect.Min).Y;
+        var top = RectTransformUtility.LocalPointToScreenPoint(viewport, viewport.Rect.Max).Y;
+        var button = (RectTransform)Part(View, Row(11) + "/ConfirmedBtn").Transform;
+        Assert.True(RectTransformUtility.ScreenCenter(button).Y < bottom, "the last row starts out of view");
+
+        // Down the list row by row, dragging as a finger would; each row's button takes its tap
+        // (a draw that pays nothing, so the row stays as it was).
+        for (var i = 0; i < 12; i++)
+        {
+            var target = (RectTransform)Part(View, Row(i) + "/ConfirmedBtn").Transform;
+            for (var tries = 0; tries < 10; tries++)
+            {
+                var y = RectTransformUtility.ScreenCenter(target).Y;
+                if (y > bottom + 20 && y < top - 20) break;
+                _f.Drag(new System.Numerics.Vector2(200, (top + bottom) / 2), (top + bottom) / 2 - y);
+            }
+            _f.Draws("0");
+            _f.Tap(target.GameObject);
+            _f.Answer();
+            Assert.Equal(i + 1, _f.Host.CallNames.Count(c => c.StartsWith("StartLottery", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void Rows_beyond_the_tasks_are_hidden_and_missing_rows_are_added()
     {
         Tables.Use<DailyTaskCfg>("DailyTaskCfg", """

@@ -50,7 +50,7 @@ public sealed class HomeEntryTests
     }
 
     [Fact]
-    public void The_home_pages_test_buttons_open_the_level_picker_and_the_draw_test_page_and_lead_back()
+    public void The_home_pages_test_buttons_open_the_level_picker_the_draw_test_page_and_the_legacy_menus()
     {
         using var f = new ScreenFixture(officialServer: false);
         var home = f.Open<MainView>();
@@ -63,5 +63,10 @@ public sealed class HomeEntryTests
         Assert.Equal(EViewState.Open, ScreenFixture.State<LotteryTestView>());
         f.Tap(UIMgr.GetView<LotteryTestView>(), "Button");
         Assert.Equal(EViewState.Open, ScreenFixture.State<MainView>());
+
+        // The legacy menus replace the level, and the home page goes with it.
+        f.Tap(home, "TestLegacyBtn");
+        Assert.Equal((GameScenes.Menu, EViewState.Close), (f.World.Scenes.Active.Name, ScreenFixture.State<MainView>()));
+        Assert.NotNull(f.World.FindObjectOfType<MainMenu>());
     }
 }

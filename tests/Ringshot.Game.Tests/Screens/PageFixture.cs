@@ -73,6 +73,21 @@ public sealed class PageFixture : IDisposable
         Frames(1);
     }
 
+    /// <summary>A finger pressed at <paramref name="from"/> and moved up by <paramref name="up"/> frame pixels (down when negative) over 20 frames, then lifted; the list's glide is let run out.</summary>
+    public void Drag(Vector2 from, float up)
+    {
+        Input.PointerPosition = from;
+        Input.PointerHeld = true;
+        Frames(1);
+        for (var i = 1; i <= 20; i++)
+        {
+            Input.PointerPosition = from + new Vector2(0, up * i / 20f);
+            Frames(1);
+        }
+        Input.PointerHeld = false;
+        Seconds(2f);
+    }
+
     /// <summary>The next draws the host answers, by their "content" (what was won).</summary>
     public void Draws(params string[] contents)
     {

@@ -70,6 +70,7 @@ public sealed class ScreenFixture : IDisposable
         Void("StartLottery", HostType.Int);
         Void("GetCredits");
         Void("GetCurrency");
+        Void("QuitGameBridge");
         o.Methods.Void("Upload103Bridge", a =>
             {
                 var e = $"{a.Text(0)} {a.Text(2)}";

@@ -11,4 +11,6 @@ public sealed class LayeredResourceStore(params IResourceStore[] stores) : IReso
             if (store.Load(kind, path) is { } found) return found;
         return null;
     }
+
+    public bool Exists(Type kind, string path) => stores.Any(s => s.Exists(kind, path));
 }

@@ -11,7 +11,7 @@ public sealed class LaunchTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ringshot-launch-" + Guid.NewGuid().ToString("N"));
 
-    private MemoryLogSink Run()
+    private MemoryLogSink Run(string? scene = null)
     {
         GameState.ResetForTests(); // a new process
         var sink = new MemoryLogSink(5000);
@@ -20,7 +20,7 @@ public sealed class LaunchTests : IDisposable
         {
             var code = Launcher.Run(new LaunchOptions
             {
-                Headless = true, Frames = 90, DataDirectory = _dir,
+                Headless = true, Frames = 90, DataDirectory = _dir, Scene = scene,
                 HostSettings = new Dictionary<string, string> { ["host.latencyMs"] = "100", ["host.unityLog"] = "1" },
             });
             Assert.Equal(0, code);
@@ -66,6 +66,16 @@ public sealed class LaunchTests : IDisposable
         Assert.DoesNotContain(second.Messages, m => m.StartsWith("first sign-in", StringComparison.Ordinal) || m.StartsWith("隔了", StringComparison.Ordinal));
         Assert.Equal((today, 7), WithStoredPrefs(_dir, prefs => (prefs.LastOpenGameDay, prefs.LevelNumber)));
         Assert.DoesNotContain(second.Records, r => r.Level == LogLevel.Error && r.Message.StartsWith("login answer rejected", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scene_named_at_launch_opens_after_the_login_instead_of_the_stored_level()
+    {
+        var log = Run(scene: "Menu");
+        Assert.True(log.Contains("ServerTime: "));
+        Assert.True(log.Contains("the legacy menus open the scene Menu"));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("opens in the scene", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Records, r => r.Level == LogLevel.Error && r.Message.Contains("Menu", StringComparison.Ordinal));
     }
 
     public void Dispose()

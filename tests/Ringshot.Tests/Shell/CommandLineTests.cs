@@ -33,6 +33,9 @@ public sealed class CommandLineTests
     [InlineData("--autoplay --levels 0", "--levels")]
     [InlineData("--autoplay --levels 9-3", "--levels")]
     [InlineData("--autoplay --levels 1-x", "--levels")]
+    [InlineData("--scene Nowhere", "--scene")]
+    [InlineData("--scene level3", "--scene")]
+    [InlineData("--autoplay --scene Menu", "--scene")]
     [InlineData("--frames 1e3", "--frames")]
     [InlineData("--frames 99999999999", "--frames")]
     [InlineData("--seed seven", "--seed")]
@@ -43,6 +46,7 @@ public sealed class CommandLineTests
     [InlineData("--gallery out --autoplay", "--autoplay")]
     [InlineData("--gallery out --cash-switch off", "--cash-switch")]
     [InlineData("--gallery out --data-dir /tmp/rs", "--data-dir")]
+    [InlineData("--gallery out --scene Menu", "--scene")]
     [InlineData("--gallery-leg cash-on", "--gallery")]
     [InlineData("--gallery out --gallery-leg nowhere", "nowhere")]
     public void A_wrong_option_is_one_line_naming_the_option_and_ends_with_2(string args, string mentioned)
@@ -100,6 +104,26 @@ public sealed class CommandLineTests
         Assert.Equal((1, "a.png", false), (shot.Frames, shot.ScreenshotPath, shot.Headless));
         Assert.Equal(new LaunchOptions(), Parse().Options);
         Assert.Equal(new LaunchOptions { GalleryDirectory = "shots" }, Parse("--gallery", "shots").Options);
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Level42")]
+    [InlineData("Startup")]
+    public void A_scene_of_the_build_list_is_where_the_game_starts(string scene)
+    {
+        var (options, code, _, error) = Parse("--scene", scene);
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(scene, options!.Scene);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_one_line_that_names_the_scenes_there_are()
+    {
+        var (_, code, _, error) = Parse("--scene", "Level101");
+        Assert.Equal(2, code);
+        Assert.Equal("ringshot: --scene must name a scene of the build list (Startup, Level1 ... Level100, Menu), not 'Level101' (--help lists the options)",
+            error.TrimEnd());
     }
 
     [Fact]

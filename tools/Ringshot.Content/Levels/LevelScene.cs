@@ -18,9 +18,10 @@ internal static class LevelScene
     {
         var theme = d.Theme;
         var rng = new DesignRandom(d.Seed);
-        var places = new List<(double X, double Z)> { (0, 0) };
-        var towers = new List<(double X, double Z)>();
         var side = d.FirstSide;
+        var origin = Scenery.Origin(d, side);
+        var places = new List<(double X, double Z)> { (origin, 0) };
+        var towers = new List<(double X, double Z)>();
 
         for (var k = 0; k < d.Towers.Length; k++)
         {
@@ -37,9 +38,9 @@ internal static class LevelScene
             Sun(theme),
             new Node("GameManager").With("GameManager", ("RedYelloBox", Json.Res("Prefabs/RedYelloBox"))),
             SoundManager(),
-            Ground(theme, places, treasure.Z),
+            Scenery.Ground(d, places, towers, treasure),
             Level(d, towers, places),
-            Player(d, theme),
+            Player(d, theme, origin),
             Hud(d),
             new Node("TreasureSpot").At(treasure.X, 0, treasure.Z).Add(
                 new Node("Treasure").From("Prefabs/Level/Treasure").Turn(0, 180, 0).Scale(1.25)
@@ -51,7 +52,8 @@ internal static class LevelScene
             new Node("Confetti").From("Prefabs/Level/Confetti").At(treasure.X, 1.4, treasure.Z).Inactive(),
             Bonus(d, places),
             Decor(d, theme, places, towers, treasure, rng),
-            Clouds(treasure.Z, rng),
+            Clouds(origin, treasure.Z, rng),
+            Scenery.Build(d, places, treasure),
         };
         return Node.Scene(roots);
     }
@@ -70,16 +72,6 @@ internal static class LevelScene
         };
         return new Node("SoundManager").With("SoundManager", ("sounds", new JsonArray(
             Sound("BG", 0.35, true), Sound("Hit", 0.55, false), Sound("Win", 0.8, false), Sound("Fail", 0.75, false))));
-    }
-
-    private static Node Ground(Theme theme, List<(double X, double Z)> places, double endZ)
-    {
-        var minX = places.Min(p => p.X) - 30;
-        var maxX = places.Max(p => p.X) + 30;
-        var minZ = -30.0;
-        var maxZ = endZ + 60;
-        return new Node("Ground").At((minX + maxX) / 2, 0, (minZ + maxZ) / 2)
-            .Mesh(Meshes.Grid(maxX - minX, maxZ - minZ, 4, 8), theme.Material("Ground"));
     }
 
     private static Node Level(LevelDesign d, List<(double X, double Z)> towers, List<(double X, double Z)> places)
@@ -172,13 +164,13 @@ internal static class LevelScene
             .Add(hidden);
     }
 
-    private static Node Player(LevelDesign d, Theme theme)
+    private static Node Player(LevelDesign d, Theme theme, double x)
     {
         var cameraNode = new Node("Main Camera").At(0, 5.0, -4.0).Turn(23, 0, 0)
             .With("Camera", ("FieldOfView", Json.N(60)), ("NearClip", Json.N(0.3)), ("FarClip", Json.N(400)),
                 ("ClearColor", Json.Hex(theme.SkyBottom)), ("GradientTopColor", Json.Hex(theme.SkyTop)))
             .With("AudioListener");
-        return new Node("Player").From("Prefabs/Level/Player").At(0, 0, 0)
+        return new Node("Player").From("Prefabs/Level/Player").At(x, 0, 0)
             .With("PlayerController",
                 ("hasCold", d.HasCold),
                 ("ShootPosition", Json.Ref("Player/ShootPosition")),
@@ -244,12 +236,12 @@ internal static class LevelScene
     }
 
     /// <summary>A few soft clouds above the far horizon.</summary>
-    private static Node Clouds(double endZ, DesignRandom rng)
+    private static Node Clouds(double centreX, double endZ, DesignRandom rng)
     {
         var clouds = new Node("Clouds");
         for (var c = 0; c < 5; c++)
         {
-            var cloud = new Node($"Cloud{c}").At(rng.Range(-40, 40), rng.Range(14, 24), endZ + rng.Range(70, 95))
+            var cloud = new Node($"Cloud{c}").At(centreX + rng.Range(-40, 40), rng.Range(14, 24), endZ + rng.Range(70, 95))
                 .Scale(rng.Range(2.5, 4));
             var puffs = rng.Int(3, 5);
             for (var p = 0; p < puffs; p++)
@@ -286,7 +278,7 @@ internal static class LevelScene
                 }
             }
         }
-        path.Add(new Node("Start").At(0, 0.02, 0).Mesh(Meshes.Cylinder(0.85, 0.06, 24), theme.Material("Base")));
+        path.Add(new Node("Start").At(places[0].X, 0.02, 0).Mesh(Meshes.Cylinder(0.85, 0.06, 24), theme.Material("Base")));
         decor.Add(path);
 
         var minX = places.Min(p => p.X);
@@ -316,13 +308,18 @@ internal static class LevelScene
                 .Mesh(Meshes.Ball(0.6, 7, 5), theme.Material("Rock")));
         }
         decor.Add(rocks);
-        // Ponds on the grass at both sides and a lake across the far end.
+        // Ponds on the grass at both sides and a lake across the far end; a lagoon has water enough.
+        if (!Scenery.HasWater(theme)) AddPonds(decor, minX, maxX, treasure, rng);
+        _ = towers;
+        return decor;
+    }
+
+    private static void AddPonds(Node decor, double minX, double maxX, (double X, double Z) treasure, DesignRandom rng)
+    {
         decor.Add(new Node("PondLeft").With("SpriteArea", ("position", Json.V(minX - 19, 0.03, rng.Range(0, 14)))));
         decor.Add(new Node("PondRight").With("SpriteArea", ("position", Json.V(maxX + 19, 0.03, rng.Range(4, 18)))));
         decor.Add(new Node("LakeFar").With("SpriteArea", ("position", Json.V(treasure.X, 0.03, treasure.Z + 14))));
         decor.Add(new Node("LakeFarLeft").With("SpriteArea", ("position", Json.V(treasure.X - 20, 0.03, treasure.Z + 14))));
         decor.Add(new Node("LakeFarRight").With("SpriteArea", ("position", Json.V(treasure.X + 20, 0.03, treasure.Z + 14))));
-        _ = towers;
-        return decor;
     }
 }

@@ -20,6 +20,7 @@ public sealed class PrefabsCommand : IContentCommand
         foreach (var theme in Theme.All)
             foreach (var (part, color, gloss) in theme.Materials())
                 context.WriteAsset(theme.Material(part) + ".mat.json", Json.Utf8(MaterialJson("Standard", color, gloss, null)));
+        foreach (var (path, material) in Scenery.Materials()) context.WriteAsset(path + ".mat.json", Json.Utf8(material));
         context.WriteAsset("Materials/WaterDecorate.mat.json", Json.Utf8(new JsonObject
         {
             ["Shader"] = "Standard/Alpha",
