@@ -131,17 +131,9 @@ public sealed class MainAtlas : IAtlasSource
             GameArt.RimmedDisc(c, 64, 62, 56, Paint.Hex("#FFB347"), Paint.Hex("#FF7B1C"), 7, SKColors.White));
         yield return new SpriteSource("level_badge_next", 128, 128, c =>
             GameArt.RimmedDisc(c, 64, 62, 56, Paint.Hex("#33467A"), Paint.Hex("#1D2950"), 6, Paint.Hex("#8C9CC6")));
-        yield return new SpriteSource("level_icon_money", 136, 136, c =>
-        {
-            GameArt.RimmedDisc(c, 68, 66, 60, Paint.Hex("#EFFFF0"), Paint.Hex("#CDF3D2"), 6, GameArt.CashBody);
-            GameArt.Banknote(c, new SKRect(26, 46, 110, 88), -14);
-        });
-        yield return new SpriteSource("level_icon_integration", 136, 136, c =>
-        {
-            using (var rim = Paint.Fill(SKColors.White))
-                c.DrawCircle(68, 66, 60, rim);
-            GameArt.Coin(c, 68, 64, 52);
-        });
+        // The level's reward at the end of the bar, and the day's progress chests while closed.
+        yield return new SpriteSource("level_icon_money", 136, 136, c => GameArt.RewardChest(c, cash: true, open: false));
+        yield return new SpriteSource("level_icon_integration", 136, 136, c => GameArt.RewardChest(c, cash: false, open: false));
 
         // The revival screen.
         yield return new SpriteSource("ring_track", 400, 400, c =>

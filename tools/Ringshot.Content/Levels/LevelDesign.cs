@@ -99,7 +99,7 @@ internal sealed record LevelDesign(
         double b;
         if (number < TeachingLevel) b = 0.14 + 0.04 * (number - 1);
         else if (number <= 10) b = 0.3 + 0.08 * (number - TeachingLevel) / (10.0 - TeachingLevel);
-        else b = 0.4 + 0.28 * (number - 10) / (Count - 10.0);
+        else b = 0.4 + 0.3 * (number - 10) / (Count - 10.0);
         return Math.Clamp(b + 0.02 * tower + rng.Range(-0.015, 0.015), 0.12, 0.7);
     }
 
@@ -162,13 +162,13 @@ internal sealed record LevelDesign(
     {
         var t = Progress(number);
         var kind = "JustRotation";
-        // Steady rings first; stop-and-go rings from level 21 and rings of changing speed from 31,
+        // Steady rings first; stop-and-go rings from level 21 and rings of changing speed from 45,
         // both rare at first (their pauses and spurts make a level's difficulty vary the most).
         if (number > 20)
         {
             var roll = rng.Next();
-            var stopAndGo = 0.1 + 0.12 * t;
-            var random = number > 30 ? 0.05 + 0.08 * t : 0;
+            var stopAndGo = 0.08 + 0.1 * t;
+            var random = number > 44 ? 0.04 + 0.06 * t : 0;
             if (roll < stopAndGo) kind = "RotateAndStop";
             else if (roll < stopAndGo + random) kind = "randdomSpeed";
         }
@@ -183,6 +183,7 @@ internal sealed record LevelDesign(
         {
             < TeachingLevel => 3,
             <= 10 => 4,
+            <= 40 => 3,
             _ => rng.Int(2, 4),
         };
         double[] gapWidths;
