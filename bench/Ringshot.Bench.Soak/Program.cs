@@ -47,7 +47,7 @@ Ringshot.Engine.UI.UIResources.RegisterLoaders(store);
 Resources.Store = store;
 var hostData = Directory.CreateTempSubdirectory("ringshot-soak-host-").FullName;
 
-var clock = headless ? new ManualRealClock() : null;
+var clock = new ManualRealClock();
 RaylibBackend? window = null;
 IFrameBackend backend;
 if (headless)
@@ -57,7 +57,7 @@ if (headless)
 else
 {
     window = new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, FixedDelta = 1f / 60f, Title = "Ringshot soak" });
-    backend = new StridedBackend(window, drawEvery);
+    backend = new StridedBackend(window, drawEvery, clock);
 }
 var samples = new List<Sample>();
 var watch = new Stopwatch();

@@ -39,12 +39,47 @@ public sealed class FramebufferDisplay : IDisposable
                 UseShellExecute = false,
             });
             if (p is null) continue;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited) return new FramebufferDisplay(p, $":{n}", dir);
+            var deadline = DateTime.UtcNow.AddSeconds(30); // a busy machine can take a while to bring Xvfb up
+            while (DateTime.UtcNow < deadline && !p.HasExited && !Owns(p, n)) Thread.Sleep(50);
+            if (!p.HasExited && Owns(p, n)) return new FramebufferDisplay(p, $":{n}", dir);
+            if (!p.HasExited) p.Kill();
         }
         Directory.Delete(dir, true);
         throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> is this Xvfb's own: test runs on one machine pick
+    /// numbers at the same time, and the socket another run's server made must not be taken for ours.
+    /// </summary>
+    internal static bool Owns(Process xvfb, int n)
+    {
+        if (!File.Exists($"/tmp/.X11-unix/X{n}")) return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) || pid != xvfb.Id) return false;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        return Answers(n) && !xvfb.HasExited;
+    }
+
+    /// <summary>Whether a client can open display <paramref name="n"/> now (xdotool asks it for its size); true when there is no xdotool to ask.</summary>
+    private static bool Answers(int n)
+    {
+        if (Tool("xdotool") is not { } xdotool) return true;
+        var info = new ProcessStartInfo(xdotool, "getdisplaygeometry") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = $":{n}";
+        using var probe = Process.Start(info);
+        if (probe is null) return true;
+        if (!probe.WaitForExit(10_000))
+        {
+            probe.Kill();
+            return false;
+        }
+        return probe.ExitCode == 0;
     }
 
     /// <summary>The screen as it is now: RGB rows, top row first.</summary>

@@ -23,26 +23,29 @@ public static class XServer
     {
         var xvfb = XvfbPath;
         if (xvfb is null) return Environment.GetEnvironmentVariable("DISPLAY");
-        // Xvfb picks a free display itself and names it on its output once it takes clients: with
-        // other test runs on the machine starting servers too, a socket seen in /tmp may be theirs.
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        for (var n = 140 + Environment.ProcessId % 200; n < 400; n++)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        });
-        if (p is null) return null;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var n))
-        {
-            if (!p.HasExited) p.Kill();
-            return null;
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (p is null) continue;
+            var deadline = DateTime.UtcNow.AddSeconds(30); // a busy machine can take a while to bring Xvfb up
+            while (DateTime.UtcNow < deadline && !p.HasExited && !FramebufferDisplay.Owns(p, n)) Thread.Sleep(50);
+            if (p.HasExited) continue;
+            if (!FramebufferDisplay.Owns(p, n))
+            {
+                p.Kill();
+                continue;
+            }
+            s_process = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return $":{n}";
         }
-        s_process = p;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        return $":{n}";
+        return null;
     }
 
     private static void Stop()

@@ -160,6 +160,12 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             world.RunGuiPass();
             return;
         }
+        if (DrawRecording.Current is { } record)
+        {
+            record.Reset();
+            record.Width = _layout.Width;
+            record.Height = _layout.Height;
+        }
         Raylib.BeginTextureMode(_frame);
         foreach (var pass in world.DrawPasses)
         {

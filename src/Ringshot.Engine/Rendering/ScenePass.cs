@@ -44,6 +44,18 @@ public sealed class ScenePass : IDrawPass
         var lightColor = light is not null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.98f, 0.94f);
         var ambient = light is not null ? ToVec3(light.AmbientColor) : new Vector3(0.42f, 0.45f, 0.52f);
         var eye = camera.Transform.Position;
+        var record = DrawRecording.Current;
+        if (record is not null)
+        {
+            record.HasScene = true;
+            record.Clear = camera.ClearColor;
+            record.GradientTop = camera.GradientTopColor;
+            record.ViewProjection = viewProjection;
+            record.LightDir = Vector3.Normalize(lightDir);
+            record.LightColor = lightColor;
+            record.Ambient = ambient;
+            record.Eye = eye;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -102,6 +114,12 @@ public sealed class ScenePass : IDrawPass
             ShaderLibrary.SetMatrix(program.Model, item.Model);
             ShaderLibrary.SetMatrix(program.NormalMatrix, NormalMatrix(item.Model));
             GpuMeshes.DrawSubmesh(GpuMeshes.Get(item.Mesh), item.Submesh);
+            record?.AddDraw(new DrawRecording.Draw
+            {
+                Mesh = item.Mesh, Submesh = item.Submesh, Model = item.Model, Unlit = ShaderLibrary.IsUnlit(m.Shader), Texture = texture,
+                Color = new Vector4(colour.R, colour.G, colour.B, colour.A), Emission = ToVec3(m.Emission), Gloss = m.Glossiness,
+                TwoSided = item.TwoSided, Translucent = item.Translucent,
+            });
         }
 
         Rlgl.DisableVertexArray();

@@ -11,7 +11,7 @@ namespace Ringshot.Engine.Rendering;
 /// </summary>
 internal static class ShaderLibrary
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
@@ -34,7 +34,7 @@ internal static class ShaderLibrary
         }
         """;
 
-    private const string LitFragmentSource = """
+    internal const string LitFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -67,7 +67,7 @@ internal static class ShaderLibrary
         }
         """;
 
-    private const string UnlitFragmentSource = """
+    internal const string UnlitFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;

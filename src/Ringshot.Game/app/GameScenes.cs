@@ -13,6 +13,10 @@ public static class GameScenes
 
     public const string Menu = "Menu";
 
+    /// <summary>
+    /// How many level scenes the game has: the one number to change to add levels (the content tool
+    /// writes this many scenes and the legacy menu's grid has this many buttons; levels past it cycle).
+    /// </summary>
     public const int LevelScenes = 100;
 
     public static IReadOnlyList<string> BuildList { get; } =
@@ -44,6 +48,8 @@ public static class GameScenes
     /// What the start-up scene and its first screen need that touches no scene object: their
     /// resources read and decoded, their component classes found, and the tuning tables read. The
     /// start-up does it on another thread while the window opens; nothing else may use the game then.
+    /// It also sets the terrain code running once on a thread of its own, so the first level among
+    /// hills does not wait for that code to compile.
     /// </summary>
     public static void Prepare()
     {
@@ -52,6 +58,7 @@ public static class GameScenes
         tables.GetAllConfig<Persistence.DailyTaskCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>(Economy.DailyModel.RewardTable);
+        Terrain.TerrainWarmUp.Start();
     }
 
     /// <summary>

@@ -125,7 +125,7 @@ public sealed class DailyTaskView : FullView
             if (!paid) return;
             ClaimChest(chest, reward);
             Utils.Upload103("fb_mission_claim", index == 0 ? "6" : "7", "", "");
-        });
+        }, chest.taskId);
     }
 
     private void ClaimChest(TaskState chest, LotteryCfg reward)

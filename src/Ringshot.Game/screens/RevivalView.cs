@@ -34,6 +34,10 @@ public sealed class RevivalView : BaseView
     private Tween? tweener;
     private UIButton? thanksBtn;
     private Coroutine? m_noThanks;
+
+    // The video request this showing waits for; an answer to any other (one asked before the
+    // player took "No, thanks") arrives for a screen that no longer waits and changes nothing.
+    private object? m_videoRequest;
     private Tween? m_thanksGrow;
     private float m_shownAt;
 
@@ -96,6 +100,7 @@ public sealed class RevivalView : BaseView
 
     public override void OnClose()
     {
+        m_videoRequest = null;
         CurrencyModel.Instance.UnRegisterDataUpdate(this);
         // The reveal belongs to this showing; the next one starts its own.
         StopCoroutine(m_noThanks);
@@ -165,11 +170,19 @@ public sealed class RevivalView : BaseView
     public void OnVideoClick(UIButton btn)
     {
         tweener?.Pause();
-        UnityToPlatform.WatchVideo(OnVideoAnswer);
+        var request = new object();
+        if (UnityToPlatform.WatchVideo(answer => OnVideoAnswer(request, answer))) m_videoRequest = request;
+        else tweener?.Play();
     }
 
-    private void OnVideoAnswer(string answer)
+    private void OnVideoAnswer(object request, string answer)
     {
+        if (!ReferenceEquals(request, m_videoRequest) || root is not { ActiveInHierarchy: true })
+        {
+            Log.Info($"RevivalView: the video answer \"{LogText.Cut(answer)}\" came after the player had moved on; it is ignored");
+            return;
+        }
+        m_videoRequest = null;
         if (!int.TryParse(answer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var watched))
         {
             // Paused, and the video button still works: the player can ask again.
@@ -197,6 +210,7 @@ public sealed class RevivalView : BaseView
 
     private void OnThanksClick()
     {
+        m_videoRequest = null;
         var levelNumber = PlayerPrefsMgr.Instance.LevelNumber;
         GameControl.Instance.LoadLevel(levelNumber);
         StopTimeAnim();

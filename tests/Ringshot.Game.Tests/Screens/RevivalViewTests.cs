@@ -198,4 +198,22 @@ public sealed class RevivalViewTests : IDisposable
         Assert.Equal(0, Revivals);
         Assert.Equal("fb_revive_click video", _f.Events[^1]);
     }
+
+    [Fact]
+    public void A_video_answer_that_comes_after_no_thanks_is_logged_and_changes_nothing()
+    {
+        var view = Lose();
+        _f.Tap(view, "ContinueBtn");
+        _f.Seconds(3.1f);
+        _f.Tap(view, "ThanksBtn");
+        var events = _f.Events.Count;
+
+        _f.Answer(ENotice.WatchVideo, "1");
+
+        Assert.Equal(0, Revivals);
+        Assert.Equal(events, _f.Events.Count);
+        Assert.False(Objects.FindObjectOfType<GameManager>() is { GameStarted: true });
+        Assert.Equal(EViewState.Open, ScreenFixture.State<MainView>());
+        Assert.True(_f.Game.LogSink.Contains("RevivalView: the video answer \"1\" came after the player had moved on; it is ignored"));
+    }
 }

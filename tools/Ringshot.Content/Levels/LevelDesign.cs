@@ -20,7 +20,8 @@ internal sealed record LevelDesign(
     int FirstSide,
     ulong Seed)
 {
-    public const int Count = 100;
+    /// <summary>The game's number of level scenes: set once, in the game, and followed here.</summary>
+    public const int Count = Game.App.GameScenes.LevelScenes;
 
     /// <summary>Radius of the middle of a ring's band, its radial thickness and its height.</summary>
     public const double RingRadius = 2.2;
