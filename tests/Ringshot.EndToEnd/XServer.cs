@@ -69,7 +69,7 @@ public static class XServer
     /// <summary>Whether a client can open display <paramref name="n"/> now (xdotool asks it for its size); true when there is no xdotool to ask.</summary>
     private static bool Answers(int n)
     {
-        if ((Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists) is not { } xdotool) return true;
+        if (Tool("xdotool") is not { } xdotool) return true;
         var info = new ProcessStartInfo(xdotool, "getdisplaygeometry") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["DISPLAY"] = $":{n}";
         using var probe = Process.Start(info);
@@ -81,6 +81,10 @@ public static class XServer
         }
         return probe.ExitCode == 0;
     }
+
+    /// <summary>A program on the PATH, or null.</summary>
+    public static string? Tool(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     private static void Stop()
     {
