@@ -3,6 +3,7 @@ using System.Globalization;
 using Ringshot.Bench.Shared;
 using Ringshot.Bench.Gameplay;
 using Ringshot.Engine.Loop;
+using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Gameplay;
 
@@ -10,7 +11,8 @@ using Ringshot.Game.Gameplay;
 //   headless frames per second and bytes allocated per frame while firing, also split into the
 //   frames that fire a ball, those that knock out a piece, those on which a ball strikes the ring
 //   (the revival page is offered, and taken at once) and the others;
-//   window frame time (median, p99) at 540 x 960 on the same level.
+//   window frame time (median, p99, frames over 16.7 ms) at 540 x 960 on the same level, against
+//   the same frames replayed with bare rlgl calls, with the ratio to each raw form.
 // Needs a display for the window figures; without one it runs itself again under a private Xvfb.
 //   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Gameplay [-- --quick]
 const int Level = 98;
@@ -22,6 +24,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args
     return Relaunch.UnderXvfb(args);
 
 Headless(quick);
+Steady();
 if (!args.Contains("--no-window")) Windowed(quick);
 return 0;
 
@@ -50,7 +53,13 @@ void Headless(bool fewer)
         var before = GC.GetAllocatedBytesForCurrentThread();
         level.RunFrame();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (level.NextFire != fired)
+        // A strike comes first: it ends steady play (the revival page opens, and is taken at once).
+        if (level.RevivalsTaken != revivals)
+        {
+            striking += bytes;
+            strikingFrames++;
+        }
+        else if (level.NextFire != fired)
         {
             firing += bytes;
             firingFrames++;
@@ -59,11 +68,6 @@ void Headless(bool fewer)
         {
             hitting += bytes;
             hittingFrames++;
-        }
-        else if (level.RevivalsTaken != revivals)
-        {
-            striking += bytes;
-            strikingFrames++;
         }
         else
         {
@@ -92,25 +96,108 @@ void Headless(bool fewer)
                       $"revivals taken: {level.RevivalsTaken}; headless {frames / 60.0 / watch.Elapsed.TotalSeconds:F0}x real time");
 }
 
+// Steady play: the same level with the pointer held, but with the rings' blocking parts switched
+// off, so no ball ever strikes one and play never stops for the revival page: only firing, flying
+// balls, knocked-out pieces and their effects, for 60 s of game time.
+void Steady()
+{
+    var clock = new ManualRealClock();
+    using var world = new World(new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
+    var loop = new GameLoop(world, new HeadlessBackend(1f / 60f, clock));
+    using var level = new BenchLevel(loop, assets, Level);
+    foreach (var c in world.FindObjectsOfType<Ringshot.Engine.Physics.Collider>(includeInactive: true))
+        if (c.GameObject.Name.Contains("Stop", StringComparison.Ordinal)) c.Enabled = false;
+    for (var i = 0; i < 900; i++) level.RunFrame();
+    GC.Collect();
+    var gen0 = GC.CollectionCount(0);
+    var bytes = GC.GetAllocatedBytesForCurrentThread();
+    long firing = 0;
+    var firingFrames = 0;
+    const int frames = 3600;
+    for (var i = 0; i < frames; i++)
+    {
+        var fired = level.NextFire;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        level.RunFrame();
+        if (level.NextFire == fired) continue;
+        firing += GC.GetAllocatedBytesForCurrentThread() - before;
+        firingFrames++;
+    }
+    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    gen0 = GC.CollectionCount(0) - gen0;
+    Console.WriteLine($"level {Level}, steady play (rings never strike), pointer held, 60 s: {bytes / (double)frames:F1} bytes per frame, " +
+                      $"{firing / (double)Math.Max(1, firingFrames):F1} on the {firingFrames} frames that fire a ball; gen-0 collections: {gen0}");
+}
+
 void Windowed(bool fewer)
 {
-    var frames = fewer ? 300 : 1200;
+    // The engine plays blocks of 40 frames, once writing each frame down and once not; each written
+    // block is then drawn again from its records by bare rlgl calls (the same meshes, programs,
+    // draws and quads), straight into the window and through an off-screen frame like the
+    // engine's letterbox. One window, one process, the blocks in turn, no pacing.
+    const int block = 40;
+    var rounds = fewer ? 8 : 30;
     using var backend = new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot gameplay bench" });
     using var world = new World(new WorldOptions { Headless = false, RandomSeed = 1 });
     backend.Attach(world);
     var loop = new GameLoop(world, backend);
     using var level = new BenchLevel(loop, assets, Level);
     for (var i = 0; i < 120; i++) level.RunFrame();
-    var times = new double[frames];
-    for (var f = 0; f < frames; f++)
+    using var replay = new RawReplay();
+    var live = new DrawRecording();
+    var written = Enumerable.Range(0, block).Select(_ => new DrawRecording()).ToArray();
+    var names = new[] { "engine", "engine, writing its draws down", "raw rlgl replay, straight to the window", "raw rlgl replay, through an off-screen frame" };
+    var times = names.Select(_ => new List<double>()).ToArray();
+    double Time(Action frame)
     {
         var start = Stopwatch.GetTimestamp();
-        level.RunFrame();
-        times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
-    Array.Sort(times);
-    Console.WriteLine($"level {Level}, window 540 x 960, pointer held: frame time median {times[frames / 2]:F2} ms, " +
-                      $"p99 {times[(int)(frames * 0.99)]:F2} ms ({frames} frames)");
+    for (var round = -1; round < rounds; round++)
+    {
+        var keep = round >= 0;
+        for (var f = 0; f < block; f++)
+        {
+            var t = Time(level.RunFrame);
+            if (keep) times[0].Add(t);
+        }
+        DrawRecording.Current = live;
+        for (var f = 0; f < block; f++)
+        {
+            var t = Time(level.RunFrame);
+            live.CopyTo(written[f]);
+            if (keep) times[1].Add(t);
+        }
+        DrawRecording.Current = null;
+        for (var f = 0; f < block; f++)
+        {
+            var r = written[f];
+            var t = Time(() => replay.Show(r, throughFrame: false));
+            if (keep) times[2].Add(t);
+        }
+        for (var f = 0; f < block; f++)
+        {
+            var r = written[f];
+            var t = Time(() => replay.Show(r, throughFrame: true));
+            if (keep) times[3].Add(t);
+        }
+    }
+    var draws = written.Average(w => w.DrawCount);
+    var quads = written.Average(w => w.UiVertexCount / 4.0);
+    Console.WriteLine($"level {Level}, window 540 x 960, pointer held: {rounds} rounds of {block} frames per form; " +
+                      $"{draws:F0} 3D draws and {quads:F0} UI quads per frame on average");
+    for (var k = 0; k < names.Length; k++)
+    {
+        var s = times[k].OrderBy(v => v).ToArray();
+        var over = s.Count(v => v > 1000.0 / 60.0);
+        Console.WriteLine($"  {names[k],-46} median {s[s.Length / 2],6:F2} ms  p99 {s[(int)(s.Length * 0.99)],6:F2} ms  " +
+                          $"over 16.7 ms: {over} of {s.Length}");
+    }
+    double Median(List<double> v) => v.OrderBy(x => x).ElementAt(v.Count / 2);
+    double P99(List<double> v) => v.OrderBy(x => x).ElementAt((int)(v.Count * 0.99));
+    for (var k = 2; k < names.Length; k++)
+        Console.WriteLine($"  engine / {names[k]}: median {Median(times[0]) / Median(times[k]):F2}x, p99 {P99(times[0]) / P99(times[k]):F2}x");
 }
 
 static string FindAssets()

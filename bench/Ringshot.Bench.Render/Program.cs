@@ -9,10 +9,14 @@ using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 
 // Figures for the window and the frame loop:
-//   windowed frame time (median, p99) at 540 x 960 for boxes, balls, ring segments and texts,
-//   next to a plain Raylib loop drawing the same boxes, balls and texts in the same window;
+//   windowed frame time (median, p99) at 540 x 960 for boxes, balls and texts, drawn by the engine
+//   and by three raw forms in the same window, in turns: a plain raylib loop with DrawMesh and
+//   DrawTextEx, and the engine's own frame recorded once and replayed with bare rlgl calls (same
+//   meshes, programs, draw order and quads) straight into the window and through an off-screen
+//   frame like the engine's letterbox; with the ratio of the engine to each;
 //   headless frames per second and bytes allocated per frame for the loop with that scene;
-//   time from process start to the first frame on screen.
+//   time from process start to the first frame on screen (bench/Ringshot.Bench.Startup compares
+//   it with a bare window).
 // Needs a display; without one it runs itself again under a private Xvfb.
 //   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Render [-- --quick]
 var quick = args.Contains("--quick");
@@ -56,35 +60,61 @@ static void Headless(bool quick)
 
 static void Windowed(bool quick)
 {
-    var warmup = 60;
-    var frames = quick ? 300 : 1200;
+    // Every form draws the same scene in the same window at the same pacing (none), in blocks of
+    // 40 frames taken in turn, so the machine's other work falls on all of them alike.
+    const int block = 40;
+    var rounds = quick ? 8 : 30;
     using var backend = new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot bench" });
-    double[] Engine(bool rings)
+    using var world = new World(new WorldOptions { Headless = false });
+    backend.Attach(world);
+    var loop = new GameLoop(world, backend);
+    BenchScene.Build(withRings: false);
+    for (var i = 0; i < 60; i++) loop.RunFrame();
+    // The engine's frame written down once; the scene stands still, so every frame is this one.
+    var live = new DrawRecording();
+    DrawRecording.Current = live;
+    loop.RunFrame();
+    DrawRecording.Current = null;
+    var frame = new DrawRecording();
+    live.CopyTo(frame);
+    using var drawMesh = new RawLoop();
+    using var replay = new RawReplay();
+    var forms = new (string Name, Action Frame)[]
     {
-        using var world = new World(new WorldOptions { Headless = false });
-        backend.Attach(world);
-        var loop = new GameLoop(world, backend);
-        BenchScene.Build(rings);
-        var times = new double[frames];
-        for (var f = -warmup; f < frames; f++)
+        ("engine", loop.RunFrame),
+        ("raw DrawMesh, straight to the window", drawMesh.Frame),
+        ("raw rlgl replay, straight to the window", () => replay.Show(frame, throughFrame: false)),
+        ("raw rlgl replay, through an off-screen frame", () => replay.Show(frame, throughFrame: true)),
+    };
+    var times = forms.Select(_ => new List<double>()).ToArray();
+    for (var round = -1; round < rounds; round++)
+        for (var k = 0; k < forms.Length; k++)
+            for (var f = 0; f < block; f++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                forms[k].Frame();
+                if (round >= 0) times[k].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+    if (Array.IndexOf(Environment.GetCommandLineArgs(), "--pictures") is var at and >= 0 && at + 1 < Environment.GetCommandLineArgs().Length)
+    {
+        // Each form's frame as the window shows it, to look at side by side.
+        var dir = Environment.GetCommandLineArgs()[at + 1];
+        Directory.CreateDirectory(dir);
+        for (var k = 0; k < forms.Length; k++)
         {
-            var start = Stopwatch.GetTimestamp();
-            loop.RunFrame();
-            if (f >= 0) times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            forms[k].Frame();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.ExportImage(image, Path.Combine(dir, $"form{k}.png"));
+            Raylib_cs.Raylib.UnloadImage(image);
         }
-        backend.ScenePass.Reset();
-        return times;
     }
-    var engineSame = Engine(rings: false);
-    var raw = RawLoop.Run(warmup, frames);
-    var engineFull = Engine(rings: true);
-    var engineAgain = Engine(rings: false);
-    Print("engine: 150 boxes, 45 balls, 4 texts", engineSame);
-    Print("engine: same, measured again", engineAgain);
-    Print("raw raylib: 150 boxes, 45 balls, 4 texts", raw);
-    Print("engine: + 12 ring segments", engineFull);
-    var best = Math.Min(Median(engineSame), Median(engineAgain));
-    Console.WriteLine($"engine / raw (median): {best / Median(raw):F2}x");
+    backend.ScenePass.Reset();
+    Console.WriteLine($"window 540 x 960: {BenchScene.Boxes} boxes, {BenchScene.Balls} balls, {BenchScene.Texts.Length} texts " +
+                      $"({frame.DrawCount} 3D draws, {frame.UiVertexCount / 4} text quads); {rounds} rounds of {block} frames per form");
+    for (var k = 0; k < forms.Length; k++) Print(forms[k].Name, times[k].ToArray());
+    var engine = times[0].ToArray();
+    for (var k = 1; k < forms.Length; k++)
+        Console.WriteLine($"engine / {forms[k].Name}: median {Median(engine) / Median(times[k].ToArray()):F2}x, p99 {P99(engine) / P99(times[k].ToArray()):F2}x");
 }
 
 static void StartUp(int runs)
@@ -115,6 +145,12 @@ static void StartUp(int runs)
     Console.WriteLine($"start-up to first frame: median {Median(ms.ToArray()):F0} ms (min {ms.Min():F0}, max {ms.Max():F0}, {ms.Count} runs); whole run with one frame: median {Median(wall.ToArray()):F0} ms");
 }
 
+static double P99(double[] values)
+{
+    var s = values.OrderBy(v => v).ToArray();
+    return s[(int)(s.Length * 0.99)];
+}
+
 static double Median(double[] values)
 {
     var s = values.OrderBy(v => v).ToArray();
@@ -124,5 +160,5 @@ static double Median(double[] values)
 static void Print(string name, double[] times)
 {
     var s = times.OrderBy(v => v).ToArray();
-    Console.WriteLine($"{name,-44} median {s[s.Length / 2],6:F2} ms  p99 {s[(int)(s.Length * 0.99)],6:F2} ms  ({s.Length} frames)");
+    Console.WriteLine($"{name,-46} median {s[s.Length / 2],6:F2} ms  p99 {s[(int)(s.Length * 0.99)],6:F2} ms  ({s.Length} frames)");
 }

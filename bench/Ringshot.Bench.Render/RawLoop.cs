@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -8,7 +7,7 @@ namespace Ringshot.Bench.Render;
 /// The same boxes, balls and texts drawn with plain Raylib calls and the same kind of lit shader,
 /// in the engine's window: the floor the engine's frame time is compared with.
 /// </summary>
-public static class RawLoop
+public sealed class RawLoop : IDisposable
 {
     private const string Vs = """
         #version 330
@@ -32,49 +31,62 @@ public static class RawLoop
         }
         """;
 
-    public static unsafe double[] Run(int warmup, int frames)
+    private readonly Shader _shader;
+    private readonly Mesh _cube;
+    private readonly Mesh _sphere;
+    private readonly Material[] _materials;
+    private readonly Font[] _fonts;
+    private readonly Camera3D _camera;
+    private readonly Matrix4x4[] _boxes;
+    private readonly Matrix4x4[] _balls;
+
+    public RawLoop()
     {
-        var shader = Raylib.LoadShaderFromMemory(Vs, Fs);
-        var lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        var viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
-        Raylib.SetShaderValue(shader, lightLoc, Vector3.Normalize(new Vector3(0.32f, -0.74f, 0.59f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, viewLoc, BenchScene.Eye, ShaderUniformDataType.Vec3);
-        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        var sphere = Raylib.GenMeshSphere(0.25f, 14, 20);
-        var materials = Enumerable.Range(0, 5).Select(i =>
+        _shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        var lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
+        var viewLoc = Raylib.GetShaderLocation(_shader, "viewPos");
+        Raylib.SetShaderValue(_shader, lightLoc, Vector3.Normalize(new Vector3(0.32f, -0.74f, 0.59f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, viewLoc, BenchScene.Eye, ShaderUniformDataType.Vec3);
+        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        _sphere = Raylib.GenMeshSphere(0.25f, 14, 20);
+        var shader = _shader;
+        _materials = Enumerable.Range(0, 5).Select(i =>
         {
             var m = Raylib.LoadMaterialDefault();
             m.Shader = shader;
             var c = i < 4 ? BenchScene.BoxColor(i) : Engine.Core.Color.White;
-            m.Maps[0].Color = new Color(c.R8, c.G8, c.B8, (byte)255);
+            unsafe
+            {
+                m.Maps[0].Color = new Color(c.R8, c.G8, c.B8, (byte)255);
+            }
             return m;
         }).ToArray();
-        var fonts = BenchScene.TextSizes.Select(s => Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", s, null, 0)).ToArray();
-        var camera = new Camera3D(BenchScene.Eye with { X = -BenchScene.Eye.X }, BenchScene.Target, Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var boxes = Enumerable.Range(0, BenchScene.Boxes).Select(i => Matrix4x4.Transpose(Matrix4x4.CreateTranslation(BenchScene.BoxPosition(i)))).ToArray();
-        var balls = Enumerable.Range(0, BenchScene.Balls).Select(i => Matrix4x4.Transpose(Matrix4x4.CreateTranslation(BenchScene.BallPosition(i)))).ToArray();
+        _fonts = BenchScene.TextSizes.Select(s => Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", s, null, 0)).ToArray();
+        _camera = new Camera3D(BenchScene.Eye with { X = -BenchScene.Eye.X }, BenchScene.Target, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        _boxes = Enumerable.Range(0, BenchScene.Boxes).Select(i => Matrix4x4.Transpose(Matrix4x4.CreateTranslation(BenchScene.BoxPosition(i)))).ToArray();
+        _balls = Enumerable.Range(0, BenchScene.Balls).Select(i => Matrix4x4.Transpose(Matrix4x4.CreateTranslation(BenchScene.BallPosition(i)))).ToArray();
+    }
 
-        var times = new double[frames];
-        for (var f = -warmup; f < frames; f++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(219, 235, 250, 255));
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(92, 158, 237, 255), new Color(219, 235, 250, 255));
-            Raylib.BeginMode3D(camera);
-            for (var i = 0; i < boxes.Length; i++) Raylib.DrawMesh(cube, materials[i % 4], boxes[i]);
-            foreach (var b in balls) Raylib.DrawMesh(sphere, materials[4], b);
-            Raylib.EndMode3D();
-            for (var i = 0; i < BenchScene.Texts.Length; i++)
-                Raylib.DrawTextEx(fonts[i], BenchScene.Texts[i], new Vector2(10, 10 + i * 60), BenchScene.TextSizes[i], 0f, Color.Red);
-            Raylib.EndDrawing();
-            if (f >= 0) times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
+    /// <summary>Draws and shows one frame.</summary>
+    public void Frame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(219, 235, 250, 255));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(92, 158, 237, 255), new Color(219, 235, 250, 255));
+        Raylib.BeginMode3D(_camera);
+        for (var i = 0; i < _boxes.Length; i++) Raylib.DrawMesh(_cube, _materials[i % 4], _boxes[i]);
+        foreach (var b in _balls) Raylib.DrawMesh(_sphere, _materials[4], b);
+        Raylib.EndMode3D();
+        for (var i = 0; i < BenchScene.Texts.Length; i++)
+            Raylib.DrawTextEx(_fonts[i], BenchScene.Texts[i], new Vector2(10, 10 + i * 60), BenchScene.TextSizes[i], 0f, Color.Red);
+        Raylib.EndDrawing();
+    }
 
-        foreach (var font in fonts) Raylib.UnloadFont(font);
-        Raylib.UnloadMesh(cube);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadShader(shader);
-        return times;
+    public void Dispose()
+    {
+        foreach (var font in _fonts) Raylib.UnloadFont(font);
+        Raylib.UnloadMesh(_cube);
+        Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadShader(_shader);
     }
 }

@@ -8,7 +8,9 @@ using Ringshot.Game.Terrain;
 
 // Figures for the terrain kit, on a level among hills (1) and a lagoon level (26):
 //   headless: time to raise all of a level's terrain as it starts (every VoxelTerrain of the scene
-//   with its chunks' colliders, and the water), the first time in the process and the median and spread of later runs;
+//   with its chunks' colliders, and the water): first thing in fresh processes (the code not run
+//   yet), without and after the warm-up the start-up runs on its other thread; the first time in
+//   this process (after the level's own loading) and the median and spread of later runs;
 //   headless frames per second with the pointer held, with the scenery and without it (removed as
 //   the scene loads, before anything of it starts);
 //   window frame time (median, p99) at 540 x 960 with the pointer held, with and without the
@@ -20,9 +22,23 @@ var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var assets = FindAssets();
 
+if (args.Contains("--first-only"))
+{
+    // As the start-up does: the warm-up on another thread while the window would open, joined before play.
+    if (args.Contains("--warm-up"))
+    {
+        var warming = Stopwatch.StartNew();
+        Task.Run(TerrainWarmUp.Run).Wait();
+        Console.WriteLine($"warm-up {warming.Elapsed.TotalMilliseconds:F1} ms");
+    }
+    Generation(levels[0], 0);
+    return 0;
+}
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window"))
     return Relaunch.UnderXvfb(args);
 
+FirstInFreshProcesses(quick ? 3 : 9, warmUp: false);
+FirstInFreshProcesses(quick ? 3 : 9, warmUp: true);
 foreach (var level in levels) Generation(level, quick ? 10 : 40);
 foreach (var level in levels) HeadlessPlay(level, quick ? 1500 : 6000);
 if (!args.Contains("--no-window"))
@@ -45,6 +61,11 @@ void Generation(int level, int rounds)
         first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     };
     using var play = new BenchLevel(loop, assets, level);
+    if (rounds == 0)
+    {
+        Console.WriteLine($"level {level}: first {first:F1} ms");
+        return;
+    }
     var times = new double[rounds];
     for (var r = 0; r < rounds; r++)
     {
@@ -55,6 +76,40 @@ void Generation(int level, int rounds)
     Array.Sort(times);
     Console.WriteLine($"level {level}: raising its terrain ({chunks} chunks of {16 * 16} quads with their colliders, and the water): first {first:F1} ms; " +
                       $"later median {times[rounds / 2]:F2} ms (min {times[0]:F2}, max {times[^1]:F2}, {rounds} runs)");
+}
+
+// A player's first terrain level comes with code the process has not run yet: time that in fresh processes.
+void FirstInFreshProcesses(int runs, bool warmUp)
+{
+    var firsts = new List<double>();
+    var warmUps = new List<double>();
+    for (var i = 0; i < runs; i++)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var self = Environment.GetCommandLineArgs()[0];
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet" && self.EndsWith(".dll", StringComparison.Ordinal)) info.ArgumentList.Add(self);
+        info.ArgumentList.Add("--first-only");
+        if (warmUp) info.ArgumentList.Add("--warm-up");
+        using var child = Process.Start(info)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"first ([0-9.]+) ms");
+        if (m.Success) firsts.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        var w = System.Text.RegularExpressions.Regex.Match(output, @"warm-up ([0-9.]+) ms");
+        if (w.Success) warmUps.Add(double.Parse(w.Groups[1].Value, CultureInfo.InvariantCulture));
+    }
+    firsts.Sort();
+    if (firsts.Count == 0)
+    {
+        Console.WriteLine("fresh processes printed no figure");
+        return;
+    }
+    warmUps.Sort();
+    var how = warmUp && warmUps.Count > 0
+        ? $"after the start-up's terrain warm-up (itself {warmUps[warmUps.Count / 2]:F1} ms on the other thread)"
+        : "without the warm-up";
+    Console.WriteLine($"level {levels[0]}, its terrain raised first thing in a fresh process, {how}: median {firsts[firsts.Count / 2]:F1} ms " +
+                      $"(min {firsts[0]:F1}, max {firsts[^1]:F1}, {firsts.Count} processes)");
 }
 
 static int RaiseAll()

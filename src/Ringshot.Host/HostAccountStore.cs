@@ -18,30 +18,107 @@ public sealed class HostAccountStore : IDisposable
     public string Path { get; private init; } = "";
 
     /// <summary>
-    /// Opens (or creates) the account at <paramref name="path"/>. A file that is not a readable
-    /// account is moved aside (kept for inspection, named in the log) and a fresh account starts.
+    /// Opens (or creates) the account at <paramref name="path"/>. A file that SQLite reports as
+    /// damaged is moved aside (kept for inspection, named in the log) and a fresh account starts.
+    /// A file that cannot be opened for any other reason (a folder in its place, a permission, a
+    /// full disk) is left as it is: the account is read from it when it can be and this run's draws
+    /// are kept in memory, so the game goes on and the file keeps what it had. Never throws.
     /// </summary>
     public static HostAccountStore Open(string path, string currency)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         try
         {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             return OpenOrThrow(path, currency);
         }
-        catch (Exception ex) when (IsDamaged(ex))
+        catch (Exception ex) when (IsDamaged(ex) && File.Exists(path))
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            Log.Error($"[host] account store '{path}' could not be opened ({ex.Message}); it is kept as '{aside}' and a new account starts");
             SqliteConnection.ClearAllPools();
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
-            return OpenOrThrow(path, currency);
+            var aside = MoveAside(path);
+            if (aside is not null)
+            {
+                Log.Error($"[host] account store '{path}' could not be opened ({ex.Message}); it is kept as '{aside}' and a new account starts");
+                try
+                {
+                    return OpenOrThrow(path, currency);
+                }
+                catch (Exception again) when (again is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    return InMemory(path, currency, again.Message, copyFrom: false);
+                }
+            }
+            return InMemory(path, currency, ex.Message, copyFrom: false);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return InMemory(path, currency, ex.Message, copyFrom: File.Exists(path));
         }
     }
 
-    // Only a damaged file is moved aside; a locked or unreachable one is somebody else's problem to report.
-    private static bool IsDamaged(Exception ex) =>
-        ex is InvalidDataException || ex is SqliteException { SqliteErrorCode: 11 or 26 };
+    /// <summary>False when this run's account lives in memory only, because its file could not be written.</summary>
+    public bool IsPersistent { get; private init; } = true;
+
+    private static HostAccountStore InMemory(string path, string currency, string reason, bool copyFrom)
+    {
+        var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        var copied = false;
+        if (copyFrom)
+        {
+            // Read-only first; with something in the way of its write-ahead log, the file as it stands.
+            var full = System.IO.Path.GetFullPath(path);
+            foreach (var source in new[] { full, "file:" + Uri.EscapeDataString(full).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" })
+            {
+                try
+                {
+                    using var file = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                    file.Open();
+                    file.BackupDatabase(db);
+                    copied = true;
+                    break;
+                }
+                catch (SqliteException copyError)
+                {
+                    if (!source.StartsWith("file:", StringComparison.Ordinal)) continue;
+                    reason += $"; it cannot be read either ({copyError.Message})";
+                }
+            }
+        }
+        Log.Error($"[host] account store '{path}' cannot be written ({reason}); " +
+                  (copied ? "the account is read from it and " : "a new account starts and ") +
+                  "this run's draws are kept in memory only; the file is left untouched");
+        try
+        {
+            return Initialise(db, currency, path, persistent: false);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
+        {
+            db.Dispose();
+            Log.Error($"[host] the copy of account store '{path}' is not usable ({ex.Message}); a new account starts in memory");
+            var fresh = new SqliteConnection("Data Source=:memory:");
+            fresh.Open();
+            return Initialise(fresh, currency, path, persistent: false);
+        }
+    }
+
+    /// <summary>Renames a damaged file and its logs aside under a name no earlier move has taken.</summary>
+    private static string? MoveAside(string path)
+    {
+        var stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{stamp}-{n}";
+        try
+        {
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[host] account store '{path}' could not be moved aside: {ex.Message}");
+            return null;
+        }
+    }
 
     private static HostAccountStore OpenOrThrow(string path, string currency)
     {
@@ -53,44 +130,54 @@ public sealed class HostAccountStore : IDisposable
             Exec(db, "PRAGMA journal_mode=WAL;");
             // FULL: a credited draw survives the machine going down, not only the process.
             Exec(db, "PRAGMA synchronous=FULL;");
-            Exec(db, """
-                CREATE TABLE IF NOT EXISTS account (
-                    id INTEGER PRIMARY KEY CHECK (id = 1),
-                    cash TEXT NOT NULL,
-                    points INTEGER NOT NULL,
-                    currency TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS draws (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT,
-                    lottery_group INTEGER NOT NULL,
-                    kind INTEGER NOT NULL,
-                    amount TEXT NOT NULL,
-                    at_ms INTEGER NOT NULL);
-                CREATE TABLE IF NOT EXISTS cashouts (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT,
-                    amount TEXT NOT NULL,
-                    at_ms INTEGER NOT NULL);
-                CREATE TABLE IF NOT EXISTS flags (
-                    name TEXT PRIMARY KEY,
-                    value TEXT NOT NULL);
-                """);
-            using (var cmd = db.CreateCommand())
-            {
-                cmd.CommandText = """
-                    INSERT INTO account (id, cash, points, currency) VALUES (1, '0', 0, $currency)
-                    ON CONFLICT(id) DO UPDATE SET currency = excluded.currency;
-                    """;
-                cmd.Parameters.AddWithValue("$currency", currency);
-                cmd.ExecuteNonQuery();
-            }
-            var store = new HostAccountStore(db) { Path = path };
-            store.Read(); // a damaged row shows up now rather than at the first answer
-            return store;
+            return Initialise(db, currency, path);
         }
         catch
         {
             db.Dispose();
             throw;
         }
+    }
+
+    // Only a damaged file is moved aside; anything else in the way leaves the file as it is.
+    private static bool IsDamaged(Exception ex) =>
+        ex is InvalidDataException || ex is SqliteException { SqliteErrorCode: 11 or 26 };
+
+    /// <summary>Makes sure the tables and the account row are there, and that the row reads.</summary>
+    private static HostAccountStore Initialise(SqliteConnection db, string currency, string path, bool persistent = true)
+    {
+        Exec(db, """
+            CREATE TABLE IF NOT EXISTS account (
+                id INTEGER PRIMARY KEY CHECK (id = 1),
+                cash TEXT NOT NULL,
+                points INTEGER NOT NULL,
+                currency TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS draws (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                lottery_group INTEGER NOT NULL,
+                kind INTEGER NOT NULL,
+                amount TEXT NOT NULL,
+                at_ms INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS cashouts (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                amount TEXT NOT NULL,
+                at_ms INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS flags (
+                name TEXT PRIMARY KEY,
+                value TEXT NOT NULL);
+            """);
+        using (var cmd = db.CreateCommand())
+        {
+            cmd.CommandText = """
+                INSERT INTO account (id, cash, points, currency) VALUES (1, '0', 0, $currency)
+                ON CONFLICT(id) DO UPDATE SET currency = excluded.currency;
+                """;
+            cmd.Parameters.AddWithValue("$currency", currency);
+            cmd.ExecuteNonQuery();
+        }
+        var store = new HostAccountStore(db) { Path = path, IsPersistent = persistent };
+        store.Read(); // a damaged row shows up now rather than at the first answer
+        return store;
     }
 
     public HostAccount Read() => ReadAccount(null);

@@ -22,8 +22,7 @@ public sealed class FramebufferDisplay : IDisposable
     /// <summary>":N", for DISPLAY.</summary>
     public string Name { get; }
 
-    public static string? Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+    public static string? Tool(string name) => XServer.Tool(name);
 
     public static FramebufferDisplay Start(int width, int height)
     {
@@ -39,13 +38,17 @@ public sealed class FramebufferDisplay : IDisposable
                 UseShellExecute = false,
             });
             if (p is null) continue;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited) return new FramebufferDisplay(p, $":{n}", dir);
+            var deadline = DateTime.UtcNow.AddSeconds(30); // a busy machine can take a while to bring Xvfb up
+            while (DateTime.UtcNow < deadline && !p.HasExited && !Owns(p, n)) Thread.Sleep(50);
+            if (!p.HasExited && Owns(p, n)) return new FramebufferDisplay(p, $":{n}", dir);
+            if (!p.HasExited) p.Kill();
         }
         Directory.Delete(dir, true);
         throw new InvalidOperationException("no free display number for Xvfb");
     }
+
+    /// <summary>Whether display <paramref name="n"/> is this Xvfb's own (see <see cref="XServer.Owns"/>).</summary>
+    internal static bool Owns(Process xvfb, int n) => XServer.Owns(xvfb, n);
 
     /// <summary>The screen as it is now: RGB rows, top row first.</summary>
     public Frame Capture()

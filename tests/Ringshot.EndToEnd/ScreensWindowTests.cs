@@ -30,16 +30,13 @@ public sealed class ScreensWindowTests
             var intro = Screen(display, game, "the cash introduction", f => IsBlue(f[270, 20]) && IsGreen(f[270, 880]));
             Assert.True(IsBlue(intro[270, 20]), $"introduction page {intro[270, 20]}");
             Assert.True(IsGreen(intro[270, 880]), $"its button {intro[270, 880]}");
-            display.Click(270, 870);
-
-            WaitFor(() => shown.Count("MainView") == 2, "the home screen", game);
+            Tap(display, game, 270, 870, () => shown.Count("MainView") == 2, f => IsGreen(f[270, 880]), "the home screen");
             var home = Screen(display, game, "the home screen", f => IsYellow(f[70, 160]) && IsBlue(f[170, 160]) && Sum(f[210, 45]) < 200);
             Assert.True(IsYellow(home[70, 160]), $"level 1, the current level {home[70, 160]}");
             Assert.True(IsBlue(home[170, 160]), $"level 2, a later level {home[170, 160]}");
             Assert.True(Sum(home[210, 45]) < 200, $"the cash pill {home[210, 45]}");
 
-            display.Click(270, 520); // the open area
-            WaitFor(() => shown.Count("GameView") == 1, "the in-game bar", game);
+            Tap(display, game, 270, 520, () => shown.Count("GameView") == 1, HomeShown, "the in-game bar"); // the open area
             var bar = Screen(display, game, "the in-game bar", f => IsOrange(f[70, 123]));
             Assert.True(IsOrange(bar[70, 123]), $"the level badge of the bar {bar[70, 123]}");
 
@@ -62,8 +59,7 @@ public sealed class ScreensWindowTests
                     Assert.True(IsGreen(revival[270, 590]), $"the video button {revival[270, 590]}");
                     revivals++;
                     var bars = shown.Count("GameView");
-                    display.Click(270, 585);
-                    WaitFor(() => shown.Count("GameView") == bars + 1, "play again after the video", game);
+                    Tap(display, game, 270, 585, () => shown.Count("GameView") == bars + 1, f => IsGreen(f[270, 590]), "play again after the video");
                     display.Xdotool("mousemove", "270", "640");
                     continue;
                 }
@@ -72,28 +68,22 @@ public sealed class ScreensWindowTests
                     Release();
                     wins++;
                     var win = Screen(display, game, "the settlement",
-                        f => new[] { f[130, 150], f[140, 185], f[410, 150] }.Count(IsRed) >= 2 && IsYellow(f[270, 62]));
-                    Assert.True(new[] { win[130, 150], win[140, 185], win[410, 150] }.Count(IsRed) >= 2,
-                        $"the title ribbon {win[130, 150]} {win[140, 185]} {win[410, 150]}");
-                    Assert.True(IsYellow(win[270, 62]), $"the middle star {win[270, 62]}");
+                        f => new[] { f[130, 245], f[140, 280], f[410, 245] }.Count(IsRed) >= 2 && IsYellow(f[270, 157]));
+                    Assert.True(new[] { win[130, 245], win[140, 280], win[410, 245] }.Count(IsRed) >= 2,
+                        $"the title ribbon {win[130, 245]} {win[140, 280]} {win[410, 245]}");
+                    Assert.True(IsYellow(win[270, 157]), $"the middle star {win[270, 157]}");
                     var homes = shown.Count("MainView");
                     var tasks = shown.Count("DailyTaskView");
                     // On a reward level the first tap puts the reward away and the next goes on;
                     // without a reward the first tap goes on. Each tap waits for its own effect.
-                    if (HasReward(win))
-                    {
-                        display.Click(270, 480);
-                        Screen(display, game, "the reward put away", f => !HasReward(f));
-                    }
-                    display.Click(270, 480);
-                    WaitFor(() => shown.Count("MainView") == homes + 1, "the next home screen", game);
+                    if (HasReward(win)) Tap(display, game, 270, 480, () => !HasReward(display.Capture()), HasReward, "the reward put away");
+                    Tap(display, game, 270, 480, () => shown.Count("MainView") == homes + 1, f => IsYellow(f[270, 62]), "the next home screen");
                     // The won level finished a daily task, so the task page comes up over the home
                     // screen; its back button leads home once the host's advert has gone.
                     WaitFor(() => shown.Count("DailyTaskView") == tasks + 1, "the daily task page", game);
                     var page = Screen(display, game, "the daily task page without the advert", TaskPageShown);
                     Assert.True(TaskPageShown(page), $"the task page's back button {page[49, 47]}");
-                    display.Click(49, 47);
-                    WaitFor(() => shown.Count("MainView") == homes + 2, "back from the task page to the home screen", game);
+                    Tap(display, game, 49, 47, () => shown.Count("MainView") == homes + 2, TaskPageShown, "back from the task page to the home screen");
                     var x = 270 + (-360 + 180 * wins) / 2 - 20; // the next level's icon in the strip, beside its number
                     var next = Screen(display, game, $"level {wins + 1} as the current level",
                         f => IsYellow(f[x, 160]) && IsOrange(f[x - 70, 160]) && f.Differences(home, 100, 28, 210, 64) > 30);
@@ -102,8 +92,7 @@ public sealed class ScreensWindowTests
                     Assert.True(next.Differences(home, 100, 28, 210, 64) > 30, "the cash balance shows the host's credit");
                     if (revivals > 0) break;
                     var bars = shown.Count("GameView");
-                    display.Click(270, 520);
-                    WaitFor(() => shown.Count("GameView") == bars + 1, "the next level's in-game bar", game);
+                    Tap(display, game, 270, 520, () => shown.Count("GameView") == bars + 1, HomeShown, "the next level's in-game bar");
                     display.Xdotool("mousemove", "270", "640");
                     continue;
                 }
@@ -133,6 +122,15 @@ public sealed class ScreensWindowTests
         }
     }
 
+    // The last lines each game wrote, for a failure to show why it ended.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, Queue<string>> s_output = new();
+
+    private static string LastOutput(Process game)
+    {
+        if (!s_output.TryGetValue(game, out var lines)) return "";
+        lock (lines) return string.Join(" | ", lines);
+    }
+
     private static Process Launch(FramebufferDisplay display, string data)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "ringshot.dll");
@@ -141,8 +139,18 @@ public sealed class ScreensWindowTests
         info.Environment["DISPLAY"] = display.Name;
         info.Environment.Remove("WAYLAND_DISPLAY");
         var p = Process.Start(info)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        var output = s_output.GetOrCreateValue(p);
+        void Keep(string? line)
+        {
+            if (line is null) return;
+            lock (output)
+            {
+                output.Enqueue(line);
+                if (output.Count > 20) output.Dequeue();
+            }
+        }
+        p.OutputDataReceived += (_, e) => Keep(e.Data);
+        p.ErrorDataReceived += (_, e) => Keep(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
@@ -152,8 +160,35 @@ public sealed class ScreensWindowTests
     private static FramebufferDisplay.Frame Screen(FramebufferDisplay display, Process game, string what, Func<FramebufferDisplay.Frame, bool> shows) =>
         display.WaitForScreen(shows, Patience, what, () => game.HasExited);
 
+    /// <summary>
+    /// A click, and the wait for what it does. A busy machine can draw a frame slower than a click
+    /// is held, and the game never sees such a click: while the screen still shows what was clicked
+    /// (<paramref name="stillShown"/>) and nothing came of it, it is clicked again. Once the screen
+    /// has moved on the click was taken, and only the wait goes on.
+    /// </summary>
+    private static void Tap(FramebufferDisplay display, Process game, int x, int y, Func<bool> done,
+        Func<FramebufferDisplay.Frame, bool> stillShown, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            display.Click(x, y, holdMs: 120);
+            var retry = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+            while (!done() && DateTime.UtcNow < retry && !game.HasExited) Thread.Sleep(100);
+            if (done()) return;
+            if (game.HasExited || DateTime.UtcNow >= deadline || !stillShown(display.Capture()))
+            {
+                WaitFor(done, what, game);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The home screen: the current level's yellow badge at the left of the strip, or further on in it.</summary>
+    private static bool HomeShown(FramebufferDisplay.Frame f) => Enumerable.Range(0, 5).Any(i => IsYellow(f[70 + 90 * i, 160]));
+
     /// <summary>The settlement's reward panel: the amount's white pill under the note (confetti may cover a spot or two).</summary>
-    private static bool HasReward(FramebufferDisplay.Frame f) => new[] { 160, 180, 200, 340, 360, 380 }.Count(x => Sum(f[x, 598]) > 690) >= 4;
+    private static bool HasReward(FramebufferDisplay.Frame f) => new[] { 160, 180, 200, 340, 360, 380 }.Count(x => Sum(f[x, 660]) > 690) >= 4;
 
     /// <summary>The task page's dark round back button, top left, and its dark chest panel, with no advert over them.</summary>
     private static bool TaskPageShown(FramebufferDisplay.Frame f) => IsNavy(f[49, 47]) && IsNavy(f[40, 200]) && IsNavy(f[500, 200]);
@@ -165,7 +200,7 @@ public sealed class ScreensWindowTests
         var deadline = DateTime.UtcNow + Patience;
         while (!condition())
         {
-            Assert.False(game.HasExited, $"the game ended while waiting for {what}");
+            Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}: {LastOutput(game)}");
             Assert.True(DateTime.UtcNow < deadline, $"waited in vain for {what}");
             Thread.Sleep(100);
         }

@@ -100,17 +100,25 @@ public sealed class ScreenshotTests
             screen = display.Capture();
             Assert.False(game.HasExited, "the game ended early");
 
-            // The bars are not black: sky above, grass below, dimmer than the frame beside them, and
-            // soft (no sharp edges anywhere in them).
-            foreach (var x in new[] { 40, 200, 700, 860 })
+            // The bars are not black but the frame's own colours, dimmer than the frame and soft:
+            // no sharp edge anywhere in them.
+            static double Mean(FramebufferDisplay.Frame f, int x0, int x1)
             {
-                var inside = x < 450 ? left + 4 : left + 389;
-                var sky = screen[x, 30];
-                var grass = screen[x, 650];
-                Assert.True(Sum(sky) > 90 && sky.B > sky.R, $"bar at x {x}, top: {sky}");
-                Assert.True(Sum(grass) > 90 && grass.G > grass.B, $"bar at x {x}, bottom: {grass}");
-                Assert.True(Sum(grass) < Sum(screen[inside, 650]), $"bar {grass} dimmer than the frame {screen[inside, 650]}");
-                for (var y = 100; y < 600; y += 10)
+                double sum = 0;
+                var n = 0;
+                for (var y = 0; y < 700; y += 7)
+                for (var x = x0; x < x1; x += 7, n++)
+                    sum += Sum(f[x, y]);
+                return sum / n;
+            }
+            var frameMean = Mean(screen, left, left + 393);
+            foreach (var (x0, x1) in new[] { (0, left), (left + 393, 900) })
+            {
+                var bar = Mean(screen, x0, x1);
+                Assert.True(bar > 60, $"the bar from x {x0} is nearly black ({bar:F0})");
+                Assert.True(bar < frameMean, $"the bar from x {x0} ({bar:F0}) is dimmer than the frame ({frameMean:F0})");
+                for (var x = x0 + 20; x < x1 - 20; x += 40)
+                for (var y = 10; y < 690; y += 10)
                 {
                     var (a, b) = (screen[x, y], screen[x, y + 1]);
                     Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 40, $"bar at ({x}, {y}): {a} then {b}");

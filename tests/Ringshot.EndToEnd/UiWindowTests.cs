@@ -41,6 +41,28 @@ public sealed class UiWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_display_check_before_the_window_leaves_it_able_to_open_every_time()
+    {
+        // Checking the display through Xlib in the process once made about one window start in
+        // three crash inside the window library; a few starts in a row show the check is harmless.
+        var display = XServer.Display;
+        Assert.True(display is not null, "an X server was expected to start");
+        var work = Directory.CreateTempSubdirectory("ringshot-ui-starts-").FullName;
+        try
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var (code, output) = RunProbe(display!, Path.Combine(work, $"start{i}.png"), "2");
+                Assert.True(code == 0, $"start {i}: exit {code}: {output}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(work, true);
+        }
+    }
+
     private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
     {
         var i = (y * image.Width + x) * 3;

@@ -87,6 +87,54 @@ public sealed class HostAccountStoreTests : IDisposable
         Assert.Equal(40, reopened.Read().Points);
     }
 
+    [Fact]
+    public void Damaged_files_found_twice_within_a_second_are_both_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Db)!);
+        for (var i = 0; i < 2; i++)
+        {
+            File.WriteAllText(Db, $"damaged account number {i}, long enough to look like a header of some file");
+            using var fresh = HostAccountStore.Open(Db, "$");
+            Assert.True(fresh.IsPersistent);
+        }
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(Db)!, "*.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_account_leaves_it_alone_and_keeps_this_runs_draws_in_memory()
+    {
+        Directory.CreateDirectory(Db);
+        File.WriteAllText(Path.Combine(Db, "keep"), "not an account");
+
+        using (var store = HostAccountStore.Open(Db, "$"))
+        {
+            Assert.False(store.IsPersistent);
+            store.Credit(1, DrawKind.Cash, 2.5m, 0);
+            Assert.Equal(2.5m, store.Read().Cash);
+        }
+        Assert.Equal("not an account", File.ReadAllText(Path.Combine(Db, "keep")));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Db)!, "*.corrupt-*"));
+        Assert.Contains(_log.Records, r => r.Level == LogLevel.Error && r.Message.Contains("left untouched"));
+    }
+
+    [Fact]
+    public void An_account_that_cannot_be_written_is_read_as_it_stands()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Db)!);
+        using (var store = HostAccountStore.Open(Db, "$")) store.Credit(1, DrawKind.Cash, 4m, 0);
+        // Something in the way of the write-ahead log: SQLite cannot open the file for writing.
+        Directory.CreateDirectory(Db + "-wal");
+        using (var store = HostAccountStore.Open(Db, "$"))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(4m, store.Read().Cash);
+        }
+        Directory.Delete(Db + "-wal");
+        using var reopened = HostAccountStore.Open(Db, "$");
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(4m, reopened.Read().Cash);
+    }
+
     public void Dispose()
     {
         Log.RemoveSink(_log);

@@ -186,6 +186,12 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             world.RunGuiPass();
             return;
         }
+        if (DrawRecording.Current is { } record)
+        {
+            record.Reset();
+            record.Width = _layout.Width;
+            record.Height = _layout.Height;
+        }
         FrameTarget.Enter(_layout.X, _windowHeight - _layout.Y - _layout.Height, _layout.Width, _layout.Height);
         foreach (var pass in world.DrawPasses)
         {

@@ -1,36 +1,80 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Ringshot.Engine.Loop;
 
 /// <summary>
-/// Asks libX11 whether an X display answers before the window library is started: GLFW reports a
-/// display it cannot open and then crashes the process inside window creation, so a stale DISPLAY
-/// (a closed X forward, a stopped virtual screen) has to be caught here.
+/// Asks whether the X server that DISPLAY names is there before the window library is started:
+/// GLFW reports a display it cannot open and then crashes the process inside window creation, so a
+/// stale DISPLAY (a closed X forward, a stopped virtual screen) has to be caught first. The check
+/// only connects to the server's socket and hangs up; it does not go through Xlib, because opening
+/// and closing a display through Xlib in this process left GLFW unable to open it again about one
+/// start in three.
 /// </summary>
-internal static partial class X11Display
+internal static class X11Display
 {
-    private const string Library = "libX11.so.6";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
-    /// <summary>Null when the display <paramref name="name"/> opens; otherwise why not.</summary>
+    /// <summary>Null when a server answers on the display <paramref name="name"/> (or the name is not one this check reads); otherwise why not.</summary>
     public static string? Problem(string name)
+    {
+        if (!TryParse(name, out var host, out var number)) return null;
+        var local = host.Length == 0 || host == "unix";
+        var reached = local ? ConnectLocal(number) : ConnectTcp(host, 6000 + number);
+        return reached
+            ? null
+            : $"the X display {name} does not answer (DISPLAY names no running X server; start one, e.g. xvfb-run, or use --headless)";
+    }
+
+    /// <summary>"host:display.screen", the host empty or "unix" for this machine.</summary>
+    internal static bool TryParse(string name, out string host, out int number)
+    {
+        host = "";
+        number = -1;
+        var colon = name.LastIndexOf(':');
+        if (colon < 0) return false;
+        host = name[..colon];
+        var rest = name[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        // A path-like host is a launcher socket (macOS), which this check does not know.
+        if (host.Contains('/')) return false;
+        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number);
+    }
+
+    private static bool ConnectLocal(int number)
+    {
+        var path = $"/tmp/.X11-unix/X{number.ToString(CultureInfo.InvariantCulture)}";
+        // Servers on Linux listen in the abstract namespace as well as on the file.
+        return Connect(new UnixDomainSocketEndPoint("\0" + path), ProtocolType.Unspecified) || Connect(new UnixDomainSocketEndPoint(path), ProtocolType.Unspecified);
+    }
+
+    private static bool ConnectTcp(string host, int port)
     {
         try
         {
-            var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero)
-                return $"the X display {name} does not answer (DISPLAY names no running X server; start one, e.g. xvfb-run, or use --headless)";
-            _ = XCloseDisplay(display);
-            return null;
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            using var cancel = new CancellationTokenSource(Patience);
+            socket.ConnectAsync(host, port, cancel.Token).AsTask().GetAwaiter().GetResult();
+            return true;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception ex) when (ex is SocketException or OperationCanceledException or ArgumentException)
         {
-            return $"the X client library {Library} cannot be loaded (Debian package libx11-6): {ex.Message}";
+            return false;
         }
     }
 
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(Library)]
-    private static partial int XCloseDisplay(IntPtr display);
+    private static bool Connect(UnixDomainSocketEndPoint endPoint, ProtocolType protocol)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, protocol);
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
 }

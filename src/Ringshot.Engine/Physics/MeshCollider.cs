@@ -42,6 +42,21 @@ public sealed class MeshCollider : Collider
         if (!ReferenceEquals(_mesh, _savedMesh)) SharedMesh = _savedMesh;
     }
 
+    /// <summary>
+    /// Runs the triangle code once on a small shape that belongs to no world, so the first level
+    /// with mesh colliders does not wait for that code to be compiled. Touches no shared state: a
+    /// start-up may call it on another thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Span<Vector3> corners = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 0.5f, 1f), new(0f, 0.2f, 1f), new(2f, 1f, 0f), new(2f, 0f, 1f)];
+        Span<int> triangles = [2, 1, 0, 3, 2, 0, 4, 1, 2, 5, 4, 2, 1, 4, 0, 3, 5, 2];
+        var set = TriangleSet.Build(corners, triangles);
+        set.Sweep(new Vector3(0.5f, 2f, 0.5f), new Vector3(0.3f, -3f, 0.2f), 0.2f, 1e-3f, out _);
+        set.Sweep(new Vector3(0.5f, 0.1f, 0.5f), new Vector3(0f, -0.5f, 0f), 0.2f, 1e-3f, out _);
+        set.Distance(new Vector3(0.5f, 0.3f, 0.5f), 0.5f);
+    }
+
     internal override bool IsSphere => false;
 
     internal override bool ShapeStale => _mesh is not null && (!ReferenceEquals(_mesh, _builtMesh) || _mesh.Version != _builtVersion);

@@ -10,10 +10,22 @@ public sealed class MemoryLogSink : ILogSink
 
     public int Capacity { get; }
 
+    /// <summary>Records written since the sink was made, including those it no longer keeps.</summary>
+    public long Written
+    {
+        get
+        {
+            lock (_gate) return _written;
+        }
+    }
+
+    private long _written;
+
     public void Write(LogLevel level, string message)
     {
         lock (_gate)
         {
+            _written++;
             _records.Enqueue((level, message));
             while (_records.Count > Capacity) _records.Dequeue();
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -5,14 +6,21 @@ namespace Ringshot.Engine.Platform;
 
 /// <summary>
 /// The preference store on disk: one SQLite file (prefs.db in the data folder) holding text and
-/// integer entries. Every write is its own committed transaction before it returns, so a game that
-/// is killed keeps every write that finished; WAL with synchronous=NORMAL is enough for that (only a
-/// power cut can lose the last commits, and <see cref="Save"/> covers even that). Values read or
-/// written are kept in memory, so repeated reads never touch the file.
+/// integer entries. Values read or written are kept in memory, so repeated reads never touch the
+/// file, and a write always succeeds in memory first.
 /// <para>
-/// A file that cannot be read as a database is logged, renamed aside with a timestamp (kept for
-/// inspection) and replaced by a fresh one. If not even a fresh file can be made, the store keeps
-/// its entries in memory for the rest of the run and says so in the log.
+/// Every write (or every <see cref="Batch"/> of writes) is its own committed transaction before
+/// it returns, so a game that is killed keeps every write that was stored; WAL with
+/// synchronous=NORMAL is enough for that (only a power cut can lose the last commits, and
+/// <see cref="Save"/> covers even that).
+/// </para>
+/// <para>
+/// When the disk refuses a write (full, read-only, a permission), the write stays in memory, is
+/// named in <see cref="Problem"/> and goes to the file with the next write or <see cref="Retry"/>
+/// once the disk takes it again. Only a file that SQLite reports as damaged (corrupt, or not a
+/// database) is renamed aside with a timestamp (kept for inspection) and replaced by a fresh one;
+/// a file that cannot be opened for any other reason is left exactly as it is: it is read
+/// read-only when it can be, and never written over by a run that could not read it.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
@@ -22,11 +30,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    // A write that cannot reach the file tries to reopen it at most this often; Retry always does.
+    private static readonly long s_reconnectInterval = Stopwatch.Frequency * 2;
+
     private readonly object _gate = new();
 
     // Entries known this run; a null value means "known to be absent".
     private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
+
+    // Keys whose value in _cache has not reached the file yet.
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private bool _clearPending;
+    private int _batchDepth;
+
     private SqliteConnection? _connection;
+    private bool _writable;
+
+    // A file is there that this run could not read at all: writing this run's values over it could
+    // replace the player's progress with defaults, so it is left alone until the next run.
+    private bool _protectFile;
+    private long _lastReconnect;
+
     private SqliteCommand? _select;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
@@ -34,7 +58,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private SqliteKeyValueStore(string filePath) => FilePath = Path.GetFullPath(filePath);
 
-    /// <summary>Opens (or creates) the store at <paramref name="filePath"/>; never throws for a bad file.</summary>
+    /// <summary>Opens (or creates) the store at <paramref name="filePath"/>; never throws for a bad file or folder.</summary>
     public static SqliteKeyValueStore Open(string filePath)
     {
         var store = new SqliteKeyValueStore(filePath);
@@ -48,17 +72,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>False when the store fell back to memory because no file could be written.</summary>
+    /// <summary>False while writes cannot go to the file (it is read-only, or only memory is used).</summary>
     public bool IsPersistent
     {
         get
         {
-            lock (_gate) return _connection is not null;
+            lock (_gate) return _connection is not null && _writable;
         }
     }
 
-    /// <summary>Where the last unreadable file was moved to, or null when none was.</summary>
+    /// <summary>Where the last damaged file was moved to, or null when none was.</summary>
     public string? MovedAsideTo { get; private set; }
+
+    public string? Problem { get; private set; }
+
+    public bool AllStored
+    {
+        get
+        {
+            lock (_gate) return _dirty.Count == 0 && !_clearPending;
+        }
+    }
 
     public bool HasKey(string key) => Read(key) is not null;
 
@@ -71,25 +105,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, value);
+        Change(key, value);
     }
 
-    public void SetInt(string key, int value) => Write(key, value);
+    public void SetInt(string key, int value) => Change(key, value);
 
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            _cache[key] = null;
-            Persist($"deleting '{key}'", () =>
-            {
-                _delete!.Parameters["$key"].Value = key;
-                _delete.ExecuteNonQuery();
-            });
-        }
-    }
+    public void DeleteKey(string key) => Change(key, null);
 
     public void DeleteAll()
     {
@@ -97,30 +118,53 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _cache.Clear();
-            Persist("deleting every entry", () =>
+            _dirty.Clear();
+            _clearPending = true;
+            if (_batchDepth == 0) Flush(reconnectNow: false);
+        }
+    }
+
+    public void Batch(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _batchDepth++;
+            try
             {
-                using var cmd = _connection!.CreateCommand();
-                cmd.CommandText = "DELETE FROM entries";
-                cmd.ExecuteNonQuery();
-            });
+                writes();
+            }
+            finally
+            {
+                // A batch that threw still stores what it wrote: memory already holds it.
+                if (--_batchDepth == 0) Flush(reconnectNow: false);
+            }
+        }
+    }
+
+    public bool Retry()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            // Inside a batch nothing may be stored before the batch ends.
+            if (_batchDepth > 0) return false;
+            return Flush(reconnectNow: true);
         }
     }
 
     /// <summary>
-    /// Writes are already committed when they return; this also copies them from the write-ahead
-    /// log into the database file and syncs it, so they survive a power cut as well.
+    /// Stores what is waiting, then copies the write-ahead log into the database file and syncs
+    /// it, so the writes survive a power cut as well.
     /// </summary>
     public void Save()
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            Persist("saving", () =>
-            {
-                using var cmd = _connection!.CreateCommand();
-                cmd.CommandText = "PRAGMA wal_checkpoint(FULL)";
-                cmd.ExecuteNonQuery();
-            });
+            if (!Flush(reconnectNow: true) || _connection is null || !_writable) return;
+            Statement("saving", "PRAGMA wal_checkpoint(FULL)");
         }
     }
 
@@ -130,12 +174,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            Persist("releasing memory", () =>
-            {
-                using var cmd = _connection!.CreateCommand();
-                cmd.CommandText = "PRAGMA shrink_memory";
-                cmd.ExecuteNonQuery();
-            });
+            if (_connection is not null) Statement("releasing memory", "PRAGMA shrink_memory");
+        }
+    }
+
+    /// <summary>
+    /// Lets a test fill the disk: with <paramref name="full"/> the file may not grow by a single
+    /// page, so the next write that needs room fails as on a full disk.
+    /// </summary>
+    internal void SimulateFullDisk(bool full)
+    {
+        lock (_gate)
+        {
+            if (_connection is null) return;
+            using var count = _connection.CreateCommand();
+            count.CommandText = "PRAGMA page_count";
+            var pages = Convert.ToInt64(count.ExecuteScalar(), CultureInfo.InvariantCulture);
+            using var limit = _connection.CreateCommand();
+            limit.CommandText = $"PRAGMA max_page_count={(full ? pages : 1073741823)}";
+            limit.ExecuteNonQuery();
         }
     }
 
@@ -149,6 +206,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    // ---- reading and writing ---------------------------------------------------------------------
+
     private object? Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -156,13 +215,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_cache.TryGetValue(key, out var known)) return known;
-            if (_connection is null) return null;
+            // A pending clear means the file's entries are gone already, as far as this run goes.
+            if (_connection is null || _clearPending) return null;
             object? value;
             try
             {
                 value = Query(key);
             }
-            catch (SqliteException ex) when (IsDamage(ex))
+            catch (SqliteException ex) when (IsDamage(ex) && _writable)
             {
                 // The fresh file holds only what this run already knew, and this key was not among it.
                 Recover(ex.Message);
@@ -195,70 +255,224 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         };
     }
 
-    private void Write(string key, object value)
+    private void Change(string key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            // The memory copy goes first: a write the disk refuses still reads back for the rest of
-            // the run, and a recovery replays it into the fresh file.
+            // Memory goes first: a write the disk refuses still reads back for the rest of the run
+            // and goes to the file as soon as the disk takes it.
             _cache[key] = value;
-            Persist($"writing '{key}'", () =>
-            {
-                _upsert!.Parameters["$key"].Value = key;
-                _upsert.Parameters["$value"].Value = value;
-                _upsert.ExecuteNonQuery();
-            });
+            _dirty.Add(key);
+            if (_batchDepth == 0) Flush(reconnectNow: false);
         }
     }
 
     /// <summary>
-    /// Runs one statement against the file. A damaged file is replaced (the cache, which already
-    /// holds this change, is replayed into the new one); any other failure is logged and thrown,
-    /// because the caller was promised that a returned write is on disk.
+    /// Writes every change that has not reached the file, in one transaction. True when nothing is
+    /// left waiting. A damaged file is replaced (the cache, which holds every change, is replayed
+    /// into the new one); any other failure keeps the changes waiting and names the problem.
     /// </summary>
-    private void Persist(string what, Action statement)
+    private bool Flush(bool reconnectNow)
     {
-        if (_connection is null) return;
+        if (_dirty.Count == 0 && !_clearPending)
+        {
+            if (_writable && _connection is not null) Recovered(0);
+            return true;
+        }
+        if (_protectFile) return false;
+        if ((_connection is null || !_writable) && !Reconnect(reconnectNow)) return false;
+        var changes = _dirty.Count;
+        SqliteTransaction? tx = null;
         try
         {
-            statement();
+            tx = _connection!.BeginTransaction();
+            if (_clearPending)
+            {
+                using var clear = _connection.CreateCommand();
+                clear.Transaction = tx;
+                clear.CommandText = "DELETE FROM entries";
+                clear.ExecuteNonQuery();
+            }
+            _upsert!.Transaction = tx;
+            _delete!.Transaction = tx;
+            foreach (var key in _dirty)
+            {
+                if (_cache.GetValueOrDefault(key) is { } value)
+                {
+                    _upsert.Parameters["$key"].Value = key;
+                    _upsert.Parameters["$value"].Value = value;
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _delete.Parameters["$key"].Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+            _dirty.Clear();
+            _clearPending = false;
+            Recovered(changes);
+            return true;
         }
         catch (SqliteException ex) when (IsDamage(ex))
+        {
+            RollBack(tx);
+            Recover(ex.Message);
+            return _dirty.Count == 0 && !_clearPending;
+        }
+        catch (SqliteException ex)
+        {
+            RollBack(tx);
+            Failed($"storing {changes} change(s)", ex);
+            return false;
+        }
+        finally
+        {
+            if (_upsert is not null) _upsert.Transaction = null;
+            if (_delete is not null) _delete.Transaction = null;
+            tx?.Dispose();
+        }
+    }
+
+    private static void RollBack(SqliteTransaction? tx)
+    {
+        try
+        {
+            tx?.Rollback();
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            // SQLite has rolled back on its own after some errors; nothing is left to undo.
+        }
+    }
+
+    private void Statement(string what, string sql)
+    {
+        try
+        {
+            using var cmd = _connection!.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException ex) when (IsDamage(ex) && _writable)
         {
             Recover(ex.Message);
         }
         catch (SqliteException ex)
         {
-            Log.Error($"preference store '{FilePath}': {what} failed: {ex.Message}");
-            throw new IOException($"preference store '{FilePath}': {what} failed: {ex.Message}", ex);
+            Failed(what, ex);
         }
     }
+
+    private void Failed(string what, SqliteException ex)
+    {
+        var problem = Describe(ex.SqliteErrorCode);
+        // One line per change of problem: a full disk must not fill the log with one line per write.
+        if (problem != Problem)
+            Log.Error($"preference store '{FilePath}': {what} failed: {ex.Message}; changes stay in memory and are stored once the disk takes them");
+        Problem = problem;
+    }
+
+    private void Recovered(int stored)
+    {
+        if (Problem is null) return;
+        Log.Info($"preference store '{FilePath}': writing works again ({stored} waiting change(s) stored)");
+        Problem = null;
+    }
+
+    /// <summary>The problem in a player's words.</summary>
+    internal static string Describe(int sqliteErrorCode) => sqliteErrorCode switch
+    {
+        13 => "disk full",
+        3 or 8 or 23 => "the save file is read-only",
+        5 or 6 => "the save file is in use",
+        10 => "a disk error",
+        14 => "the save file cannot be opened",
+        _ => $"storage error {sqliteErrorCode.ToString(CultureInfo.InvariantCulture)}",
+    };
 
     private static bool IsDamage(SqliteException ex) =>
         ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
+    // ---- opening ---------------------------------------------------------------------------------
+
+    private enum Failure
+    {
+        None,
+        Damage,
+        Other,
+    }
+
     private void Start()
     {
-        var existed = File.Exists(FilePath) || Directory.Exists(FilePath);
-        if (TryConnect(out var error)) return;
-        if (existed && MoveAside() is { } aside)
+        var failure = TryConnect(readOnly: false, out var error, out var code);
+        if (failure == Failure.None) return;
+        if (failure == Failure.Damage)
         {
-            Log.Error($"preference store '{FilePath}' could not be read ({error}); moved it to '{aside}' and started a fresh one");
-            if (TryConnect(out error)) return;
+            if (MoveAside() is { } aside)
+            {
+                Log.Error($"preference store '{FilePath}' could not be read ({error}); moved it to '{aside}' and started a fresh one");
+                if (TryConnect(readOnly: false, out error, out code) == Failure.None) return;
+            }
+            // Whatever is left there cannot be read; it must not be written over either.
+            _protectFile = Exists(FilePath);
+            Problem = Describe(code);
+            Log.Error($"preference store '{FilePath}' could not be opened ({error}); preferences are kept in memory only for this run");
+            return;
         }
-        Log.Error($"preference store '{FilePath}' could not be opened ({error}); preferences are kept in memory only for this run");
+
+        // Not damage: a full disk, a permission, something in the way of the write-ahead log. The
+        // file is the player's progress and stays exactly as it is.
+        Problem = Describe(code);
+        if (!Exists(FilePath))
+        {
+            Log.Error($"preference store '{FilePath}' could not be created ({error}); preferences are kept in memory until it can be");
+            return;
+        }
+        if (TryConnect(readOnly: true, out var roError, out _) == Failure.None)
+        {
+            Log.Error($"preference store '{FilePath}' cannot be written ({error}); it is read as it stands and this run's changes are kept in memory until it can be written");
+            return;
+        }
+        _protectFile = true;
+        Log.Error($"preference store '{FilePath}' could not be opened ({error}; read-only: {roError}); it is left untouched and preferences are kept in memory only for this run");
+    }
+
+    /// <summary>Opens the file for writing again after a failure; rate-limited unless <paramref name="now"/>.</summary>
+    private bool Reconnect(bool now)
+    {
+        var stamp = Stopwatch.GetTimestamp();
+        if (!now && _lastReconnect != 0 && stamp - _lastReconnect < s_reconnectInterval) return false;
+        _lastReconnect = stamp;
+        var wasOpen = _connection;
+        Disconnect();
+        var failure = TryConnect(readOnly: false, out var error, out var code);
+        if (failure == Failure.None) return true;
+        if (failure == Failure.Damage)
+        {
+            Recover(error);
+            return _connection is not null && _writable;
+        }
+        if (Problem != Describe(code)) Log.Error($"preference store '{FilePath}' still cannot be written: {error}");
+        Problem = Describe(code);
+        // Back to reading what there is, as before.
+        if (wasOpen is not null || Exists(FilePath)) TryConnect(readOnly: true, out _, out _);
+        return false;
     }
 
     private void Recover(string reason)
     {
         Disconnect();
         var aside = MoveAside();
-        if (aside is null || !TryConnect(out var error))
+        if (aside is null || TryConnect(readOnly: false, out var error, out var code) != Failure.None)
         {
             Log.Error($"preference store '{FilePath}' is damaged ({reason}) and could not be replaced; preferences are kept in memory only for this run");
             Disconnect();
+            _protectFile = Exists(FilePath);
+            Problem ??= "the save file is damaged";
             return;
         }
         Log.Error($"preference store '{FilePath}' is damaged ({reason}); moved it to '{aside}' and started a fresh one");
@@ -275,33 +489,54 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             tx.Commit();
             _upsert.Transaction = null;
+            _dirty.Clear();
+            _clearPending = false;
+            Problem = null;
         }
         catch (SqliteException ex)
         {
-            Log.Error($"preference store '{FilePath}': the fresh file could not be filled ({ex.Message}); preferences are kept in memory only for this run");
-            Disconnect();
+            if (_upsert is not null) _upsert.Transaction = null;
+            Log.Error($"preference store '{FilePath}': the fresh file could not be filled ({ex.Message}); changes stay in memory until it can");
+            foreach (var key in _cache.Keys) _dirty.Add(key);
+            Problem = Describe(ex.SqliteErrorCode);
         }
     }
 
-    private bool TryConnect(out string error)
+    private Failure TryConnect(bool readOnly, out string error, out int code)
     {
         error = "";
+        code = 0;
+        var failure = readOnly ? Open(SqliteOpenMode.ReadOnly, immutable: false, out error, out code) : Open(SqliteOpenMode.ReadWriteCreate, false, out error, out code);
+        // Something in the way of the write-ahead log keeps even a reader out; the file itself can
+        // still be read as it stands (the last commits may wait in that log, unread).
+        if (readOnly && failure == Failure.Other) failure = Open(SqliteOpenMode.ReadOnly, immutable: true, out _, out _);
+        return failure;
+    }
+
+    private Failure Open(SqliteOpenMode mode, bool immutable, out string error, out int code)
+    {
+        error = "";
+        code = 0;
         SqliteConnection? connection = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (mode == SqliteOpenMode.ReadWriteCreate) Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var cs = new SqliteConnectionStringBuilder
             {
-                DataSource = FilePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
+                DataSource = immutable ? "file:" + Uri.EscapeDataString(FilePath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : FilePath,
+                Mode = mode,
                 // Without pooling, closing the store really closes the file, so it can be moved or deleted.
                 Pooling = false,
                 DefaultTimeout = 5,
             }.ToString();
             connection = new SqliteConnection(cs);
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
+            var writable = mode == SqliteOpenMode.ReadWriteCreate;
+            if (writable)
+            {
+                Execute(connection, "PRAGMA journal_mode=WAL");
+                Execute(connection, "PRAGMA synchronous=NORMAL");
+            }
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
@@ -309,7 +544,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 if (!string.Equals(verdict, "ok", StringComparison.Ordinal))
                     throw new InvalidDataException($"integrity check says: {verdict}");
             }
-            Execute(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID");
+            if (writable)
+                Execute(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID");
+            // A database of something else holds nothing of the player's: it counts as damage.
+            if (!HasEntriesTable(connection))
+                throw new InvalidDataException("the file is a database, but not a preference store");
 
             _select = Prepare(connection, "SELECT value FROM entries WHERE key = $key", "$key");
             _upsert = Prepare(connection,
@@ -317,18 +556,30 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 "$key", "$value");
             _delete = Prepare(connection, "DELETE FROM entries WHERE key = $key", "$key");
             _connection = connection;
-            return true;
+            _writable = writable;
+            return Failure.None;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             error = ex.Message;
+            code = ex is SqliteException sql ? sql.SqliteErrorCode : ex is UnauthorizedAccessException ? 8 : 14;
             _select?.Dispose();
             _upsert?.Dispose();
             _delete?.Dispose();
             _select = _upsert = _delete = null;
             connection?.Dispose();
-            return false;
+            var damage = ex is InvalidDataException || (ex is SqliteException s && IsDamage(s));
+            // A folder where the file should be is in the way, not damaged: nothing SQLite could read is there.
+            if (Directory.Exists(FilePath)) damage = false;
+            return damage ? Failure.Damage : Failure.Other;
         }
+    }
+
+    private static bool HasEntriesTable(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM pragma_table_info('entries') WHERE name IN ('key', 'value')";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) == 2;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -355,6 +606,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _select = _upsert = _delete = null;
         _connection?.Dispose();
         _connection = null;
+        _writable = false;
     }
 
     /// <summary>Renames the file (and its write-ahead log) aside; returns the new name, or null when that failed.</summary>
@@ -365,8 +617,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         for (var n = 2; Exists(target) || Exists(target + "-wal"); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
-            else if (File.Exists(FilePath)) File.Move(FilePath, target);
+            if (File.Exists(FilePath)) File.Move(FilePath, target);
             // The log may hold the last writes; it is only meaningful beside its own file.
             if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
             if (File.Exists(FilePath + "-shm")) File.Delete(FilePath + "-shm");

@@ -53,6 +53,8 @@ public sealed class GuiPass : IDrawPass, IGuiRenderer
                 var source = new Rectangle(g.U0 * tw, g.V0 * th, g.Width, g.Height);
                 var dest = new Rectangle(x + g.OffsetX * scale, top + g.OffsetY * scale, g.Width * scale, g.Height * scale);
                 Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+                DrawRecording.Current?.AddQuad(atlas.Texture, g.U0, g.V0, g.U0 + g.Width / (float)tw, g.V0 + g.Height / (float)th,
+                    dest.X, dest.Y, dest.Width, dest.Height, style.Color);
             }
             x += g.Advance * scale;
         }

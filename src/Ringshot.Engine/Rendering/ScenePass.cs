@@ -75,6 +75,18 @@ public sealed class ScenePass : IDrawPass
         _eye = camera.Transform.Position;
         _fogColor = ToVec3(camera.ClearColor);
         _fogRange = new Vector2(camera.FogStart, camera.FogEnd);
+        var record = DrawRecording.Current;
+        if (record is not null)
+        {
+            record.HasScene = true;
+            record.Clear = camera.ClearColor;
+            record.GradientTop = camera.GradientTopColor;
+            record.ViewProjection = _viewProjection;
+            record.LightDir = _lightDir;
+            record.LightColor = _lightColor;
+            record.Ambient = _ambient;
+            record.Eye = _eye;
+        }
         DrawItems(overUI: false);
     }
 
@@ -104,6 +116,7 @@ public sealed class ScenePass : IDrawPass
         var defaultTexture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(defaultTexture);
+        var record = DrawRecording.Current;
 
         foreach (ref readonly var item in _list.Items)
         {
@@ -162,6 +175,12 @@ public sealed class ScenePass : IDrawPass
             ShaderLibrary.SetMatrix(program.Model, item.Model);
             ShaderLibrary.SetMatrix(program.NormalMatrix, NormalMatrix(item.Model));
             GpuMeshes.DrawSubmesh(GpuMeshes.Get(item.Mesh), item.Submesh);
+            record?.AddDraw(new DrawRecording.Draw
+            {
+                Mesh = item.Mesh, Submesh = item.Submesh, Model = item.Model, Unlit = ShaderLibrary.IsUnlit(m.Shader), Texture = texture,
+                Color = new Vector4(colour.R, colour.G, colour.B, colour.A), Emission = ToVec3(m.Emission), Gloss = m.Glossiness,
+                TwoSided = item.TwoSided, Translucent = item.Translucent,
+            });
         }
 
         if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -12,7 +12,7 @@ namespace Ringshot.Engine.Rendering;
 /// </summary>
 internal static class ShaderLibrary
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
@@ -35,7 +35,7 @@ internal static class ShaderLibrary
         }
         """;
 
-    private const string LitFragmentSource = """
+    internal const string LitFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -79,7 +79,7 @@ internal static class ShaderLibrary
         }
         """;
 
-    private const string UnlitFragmentSource = """
+    internal const string UnlitFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;

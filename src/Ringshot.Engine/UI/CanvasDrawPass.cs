@@ -22,6 +22,7 @@ internal sealed class CanvasDrawPass(UIRenderer renderer) : IDrawPass
     {
         var list = renderer.Build();
         if (list.VertexCount == 0) return;
+        DrawRecording.Current?.AddUi(list);
         Submit(list);
     }
 

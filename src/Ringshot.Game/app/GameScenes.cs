@@ -13,6 +13,10 @@ public static class GameScenes
 
     public const string Menu = "Menu";
 
+    /// <summary>
+    /// How many level scenes the game has: the one number to change to add levels (the content tool
+    /// writes this many scenes and the legacy menu's grid has this many buttons; levels past it cycle).
+    /// </summary>
     public const int LevelScenes = 100;
 
     public static IReadOnlyList<string> BuildList { get; } =
@@ -42,16 +46,24 @@ public static class GameScenes
 
     /// <summary>
     /// What the start-up scene and its first screen need that touches no scene object: their
-    /// resources read and decoded, their component classes found, and the tuning tables read. The
+    /// resources read and decoded, their component classes found, the tuning tables read and the
+    /// cipher of the stored values loaded. The
     /// start-up does it on another thread while the window opens; nothing else may use the game then.
+    /// It also sets the terrain code running once on a thread of its own, so the first level among
+    /// hills does not wait for that code to compile.
     /// </summary>
     public static void Prepare()
     {
         Engine.Assets.Resources.Prefetch("Scenes/" + Startup, "UI/UIRoot", "Prefabs/EventSystem", "UI/WaitingView", "UI/Mask", "UI/Blank");
+        // The first stored value read loads the system's cipher library; that can be done here too.
+        using (var aes = System.Security.Cryptography.Aes.Create())
+            aes.DecryptCbc(new byte[16], new byte[16], System.Security.Cryptography.PaddingMode.None);
+        System.Security.Cryptography.MD5.HashData(Array.Empty<byte>());
         var tables = Persistence.ConfigMgr.Instance;
         tables.GetAllConfig<Persistence.DailyTaskCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>(Economy.DailyModel.RewardTable);
+        Terrain.TerrainWarmUp.Start();
     }
 
     /// <summary>

@@ -73,9 +73,9 @@ public sealed class MainMgr : Behaviour
     {
         try
         {
-            var (info, cash, serverTime) = ReadLogin(text);
+            var (info, cash, serverTime, serverUtc) = ReadLogin(text);
             Log.Info("ServerTime: " + serverTime.ToString(CultureInfo.InvariantCulture));
-            TimeMgr.Instance.SyncTime(serverTime);
+            TimeMgr.Instance.SyncTimeUtc(serverUtc);
             var currency = CurrencyModel.Instance;
             currency.Cash = cash;
             currency.Point = info.point;
@@ -93,15 +93,18 @@ public sealed class MainMgr : Behaviour
 
     /// <summary>
     /// Reads the whole answer before anything is applied, so a malformed one leaves the clock and
-    /// the balances alone: an object, a cash text that is a number, and a server time (without
-    /// one the clock would be set to 1970).
+    /// the balances alone: an object, a cash text that is a number, and, while the clock follows
+    /// the server, a server time (without one the clock would be set to 1970). With the clock on
+    /// the device, the server time is not used and may be absent.
     /// </summary>
-    private static (UserInfoResult Info, float Cash, DateTime ServerTime) ReadLogin(string text)
+    private static (UserInfoResult Info, float Cash, DateTime ServerTime, DateTime ServerUtc) ReadLogin(string text)
     {
         var info = JsonSerializer.Deserialize(text, HostJsonContext.Default.UserInfoResult) ?? throw new JsonException("the account answer is JSON null");
         var cash = HostNumbers.ParseFloat(info.cash, "cash");
-        if (info.timestamp <= 0) throw new FormatException($"timestamp {info.timestamp} is not a server time");
-        return (info, cash, TimeUtil.GetTimeByStampMs(info.timestamp));
+        if (info.timestamp <= 0 && TimeMgr.Instance.isUseNetTime)
+            throw new FormatException($"timestamp {info.timestamp} is not a server time");
+        var utc = info.timestamp > 0 ? DateTime.UnixEpoch.AddMilliseconds(info.timestamp) : Device.Clock.UtcNow;
+        return (info, cash, Device.ToLocal(utc), DateTime.SpecifyKind(utc, DateTimeKind.Utc));
     }
 
     /// <summary>
@@ -155,6 +158,11 @@ public sealed class MainMgr : Behaviour
     public void OnGameLaunch()
     {
         logined = true;
+        // What an earlier run left half done: draws asked without their answer booked, and a win
+        // recorded before the level number went up. Both before the level loads, so the level
+        // shown is the one that comes after a booked win.
+        Guarded("booking the draws of an earlier run", () => LotteryControl.Instance.ResumeRecordedDraws());
+        Guarded("booking the win of an earlier run", () => GameControl.Instance.BookRecordedWin());
         if (FirstScene is { } first && first != GameScenes.Startup)
             Guarded($"opening the scene {first}", () => LegacyRoad.LoadScene(first));
         else Guarded("loading the stored level", () => GameControl.Instance.LoadLevel(PlayerPrefsMgr.Instance.LevelNumber));
@@ -173,18 +181,34 @@ public sealed class MainMgr : Behaviour
     /// </summary>
     public void SignIn()
     {
-        var now = TimeMgr.Instance.NowTime;
+        var clock = TimeMgr.Instance;
+        var now = clock.NowTime;
         var today = DayNumber(now);
         var prefs = PlayerPrefsMgr.Instance;
         var last = prefs.LastOpenGameDay;
         if (last == -1)
         {
             Log.Info($"first sign-in, on {today}");
-            prefs.LastOpenGameDay = today;
-            OnFirstSignInToday(0, true);
+            prefs.Batch(() =>
+            {
+                prefs.LastOpenGameDay = today;
+                prefs.SignInDayEndUtc = DayEndUtc(now);
+                OnFirstSignInToday(0, true);
+            });
             return;
         }
         if (last >= today) return;
+        // A day signed in ends at its midnight where it was signed in: moving the clock's time zone
+        // eastwards shows a later date sooner, but does not make a new day (and its draws) come early.
+        if (prefs.SignInDayEndUtc is { } end && clock.NowUtc < end)
+        {
+            if (m_reportedEarlyDay != today)
+            {
+                m_reportedEarlyDay = today;
+                Log.Info($"the date reads {today}, but the day signed in on {last} ends only at {end:yyyy-MM-dd HH:mm:ss} UTC (the time zone changed); no new day yet");
+            }
+            return;
+        }
         int days;
         if (TryDate(last, out var lastDay))
         {
@@ -196,8 +220,27 @@ public sealed class MainMgr : Behaviour
             days = 0;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "隔了{0}天登陆!", days));
-        prefs.LastOpenGameDay = today;
-        OnFirstSignInToday(days, false);
+        prefs.Batch(() =>
+        {
+            prefs.LastOpenGameDay = today;
+            prefs.SignInDayEndUtc = DayEndUtc(now);
+            OnFirstSignInToday(days, false);
+        });
+    }
+
+    private int m_reportedEarlyDay;
+
+    /// <summary>The instant the local calendar day of <paramref name="now"/> ends, in this device's time zone.</summary>
+    private static DateTime DayEndUtc(DateTime now) => TimeUtil.LocalToUtc(now.Date.AddDays(1));
+
+    /// <summary>Whether the game clock has passed into a day that has not been signed in.</summary>
+    internal bool SignInDue()
+    {
+        var clock = TimeMgr.Instance;
+        var prefs = PlayerPrefsMgr.Instance;
+        var last = prefs.LastOpenGameDay;
+        if (last == -1 || DayNumber(clock.NowTime) <= last) return false;
+        return prefs.SignInDayEndUtc is not { } end || clock.NowUtc >= end;
     }
 
     private static bool TryDate(int dayNumber, out DateTime date)
@@ -215,6 +258,57 @@ public sealed class MainMgr : Behaviour
         if (firstSignIn && SwitchModel.Instance.bShowCash) UIMgr.GetView<CashIntroView>().Open();
         LotteryModel.Instance.CleanTimesInTodayTimes();
         DailyModel.Instance.ResetProgress();
+    }
+
+    // ---- while running ---------------------------------------------------------------------------
+
+    /// <summary>Real seconds between two looks at the calendar and at the preference store.</summary>
+    internal const float WatchInterval = 1f;
+
+    private float m_nextWatch;
+    private string? m_shownProblem;
+    private float m_nextProblemToast;
+
+    /// <summary>How often a storage problem that goes on is shown again, in real seconds.</summary>
+    internal const float ProblemToastInterval = 60f;
+
+    protected override void Update()
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (now < m_nextWatch) return;
+        m_nextWatch = now + WatchInterval;
+        if (logined) Guarded("the day change check", CheckDayChange);
+        Guarded("the preference store check", () => WatchStore(now));
+    }
+
+    /// <summary>A game left running past midnight signs in the new day once, as a launch on that day would.</summary>
+    internal void CheckDayChange()
+    {
+        if (!SignInDue()) return;
+        SignIn();
+        var tasks = UIMgr.GetView<DailyTaskView>();
+        if (tasks.Showing()) tasks.OnShow();
+    }
+
+    /// <summary>
+    /// Saves that fail (a full disk, a read-only folder) are retried, and the player is told in a
+    /// toast when they start failing and again now and then while they go on; a draw held back
+    /// because its record could not be saved is asked for once saving works again.
+    /// </summary>
+    private void WatchStore(float now)
+    {
+        var prefs = PlayerPrefsMgr.Instance;
+        if (!prefs.AllStored && prefs.Retry()) LotteryControl.Instance.Pump();
+        var problem = prefs.Problem;
+        if (problem is null)
+        {
+            m_shownProblem = null;
+            return;
+        }
+        if (problem == m_shownProblem && now < m_nextProblemToast) return;
+        m_shownProblem = problem;
+        m_nextProblemToast = now + ProblemToastInterval;
+        UIMgr.GetView<Toast>().OpenMsg(LotteryControl.CannotSaveMessage + problem);
     }
 
     // ---- background and host pages ---------------------------------------------------------------
@@ -247,6 +341,8 @@ public sealed class MainMgr : Behaviour
         if (!logined) return;
         Log.Error("OnApplicationPause: " + pauseStatus);
         if (pauseStatus) return;
+        // Back from the background on a new day: its sign-in comes first.
+        Guarded("the day change check", CheckDayChange);
         var tasks = UIMgr.GetView<DailyTaskView>();
         if (tasks.Showing()) tasks.OnViewFocus();
         LuckyController.Instance.GetCredits();

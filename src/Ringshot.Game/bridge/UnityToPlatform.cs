@@ -60,10 +60,20 @@ public static class UnityToPlatform
         InvokeAndroid("GetCredits");
     }
 
-    public static void StartLottery(int scene, Action<string>? callback)
+    /// <summary>
+    /// Asks the host to draw for group <paramref name="scene"/>. The host pays before it answers, so
+    /// a draw whose answer would have nowhere to go is not asked for at all: false, and nothing is
+    /// sent, while another draw's answer is still awaited.
+    /// </summary>
+    public static bool StartLottery(int scene, Action<string>? callback)
     {
-        PlatformToUnity.Instance.AddListener(ENotice.UserReward, callback);
+        if (!PlatformToUnity.Instance.AddListener(ENotice.UserReward, callback))
+        {
+            Log.Error($"StartLottery({scene}): another draw's answer is still awaited; this draw is not sent");
+            return false;
+        }
         InvokeAndroid("StartLottery", scene);
+        return true;
     }
 
     public static void GetCurrencyRate(Action<string>? callback)

@@ -21,6 +21,10 @@ public sealed class TimeMgr
     private DateTime m_NetTime = DateTime.MinValue;
     private float m_LastSyncTime;
 
+    // The same anchor as an instant: what a rest of 24 hours is measured on, so that a change of
+    // the device's time zone neither shortens nor lengthens it.
+    private DateTime m_NetTimeUtc = DateTime.MinValue;
+
     private TimeMgr()
     {
     }
@@ -51,6 +55,17 @@ public sealed class TimeMgr
         }
     }
 
+    /// <summary><see cref="NowTime"/> as a UTC instant (kind Utc).</summary>
+    public DateTime NowUtc
+    {
+        get
+        {
+            float elapsed = RealtimeSource() - m_LastSyncTime;
+            var utc = m_NetTimeUtc.AddMilliseconds(Math.Round((double)elapsed * 1000.0, MidpointRounding.AwayFromZero));
+            return DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+        }
+    }
+
     public DateTime LoginTime => m_NetTime;
 
     public void SyncTime(DateTime dt)
@@ -59,16 +74,31 @@ public sealed class TimeMgr
         else GetClientTime();
     }
 
-    public void GetNetTime(DateTime dt) => Synchronise(dt);
+    /// <summary>
+    /// As <see cref="SyncTime(DateTime)"/> from a server time given as a UTC instant, which keeps
+    /// the anchor exact even in the hour a daylight-saving change repeats.
+    /// </summary>
+    public void SyncTimeUtc(DateTime utc)
+    {
+        if (isUseNetTime) Synchronise(Device.ToLocal(utc), utc);
+        else GetClientTime();
+    }
 
-    public void GetClientTime() => Synchronise(Device.LocalNow);
+    public void GetNetTime(DateTime dt) => Synchronise(dt, TimeUtil.LocalToUtc(dt));
 
-    private void Synchronise(DateTime t)
+    public void GetClientTime()
+    {
+        var utc = Device.Clock.UtcNow;
+        Synchronise(Device.ToLocal(utc), utc);
+    }
+
+    private void Synchronise(DateTime t, DateTime utc)
     {
         var prefs = PlayerPrefsMgr.Instance;
         if (prefs.InstallTime == 0f)
             prefs.InstallTime = (float)(t - TimeUtil.GetTimeByStamp(0)).TotalSeconds;
         m_NetTime = t;
+        m_NetTimeUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
         m_LastSyncTime = RealtimeSource();
         ResetData(t);
     }

@@ -17,6 +17,21 @@ public static class TimeUtil
     /// <summary>The UTC epoch plus <paramref name="seconds"/>, as a local date-time of the device.</summary>
     public static DateTime GetTimeByStamp(double seconds) => Device.ToLocal(s_epochUtc.AddSeconds(seconds));
 
+    /// <summary>
+    /// A local date-time of the device as a UTC instant. A time skipped by a daylight-saving change
+    /// counts as the first instant after the gap; a repeated one as its first occurrence.
+    /// </summary>
+    public static DateTime LocalToUtc(DateTime local)
+    {
+        var zone = Device.Clock.LocalZone;
+        var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        if (unspecified == DateTime.MinValue || unspecified == DateTime.MaxValue) return DateTime.SpecifyKind(unspecified, DateTimeKind.Utc);
+        while (zone.IsInvalidTime(unspecified)) unspecified = unspecified.AddMinutes(15);
+        var offset = zone.IsAmbiguousTime(unspecified) ? zone.GetAmbiguousTimeOffsets(unspecified).Max() : zone.GetUtcOffset(unspecified);
+        var ticks = unspecified.Ticks - offset.Ticks;
+        return new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+    }
+
     /// <summary>The UTC epoch plus <paramref name="ms"/> milliseconds, as a local date-time of the device.</summary>
     public static DateTime GetTimeByStampMs(long ms) => Device.ToLocal(s_epochUtc.AddMilliseconds(ms));
 

@@ -63,7 +63,7 @@ public sealed class DailyModel : BaseModel<DailyModel>
             }
             catch (JsonException ex)
             {
-                Log.Error($"the stored daily tasks cannot be read ({ex.Message}); they start again from the table. Stored text: {text}");
+                Log.Error($"the stored daily tasks cannot be read ({ex.Message}); they start again from the table. Stored text: {LogText.Cut(text)}");
             }
         }
         _store = Match(stored ?? new DailyStore());
@@ -79,7 +79,7 @@ public sealed class DailyModel : BaseModel<DailyModel>
             var key = m_taskList[i].Key;
             tasks[i] = Valid(Array.Find(stored.task, s => s.taskId == key)) ?? new TaskState { taskId = key, stateType = 0 };
         }
-        return new DailyStore
+        var matched = new DailyStore
         {
             task = tasks,
             progress =
@@ -88,6 +88,16 @@ public sealed class DailyModel : BaseModel<DailyModel>
                 Valid(Array.Find(stored.progress, s => s.taskId == ChestAtFive)) ?? NewChest(ChestAtFive),
             ],
         };
+        // A claimed task that left the table would never end its rest, so the day count of the
+        // group it drew from would never be cleared: the group would stay spent for good.
+        foreach (var gone in stored.task.Where(s => s.state == TaskStateEnum.Claimed && !tasks.Contains(s)))
+        {
+            var stillResting = matched.task.Concat(matched.progress)
+                .Any(s => s.state == TaskStateEnum.Claimed && s.lotteryId == gone.lotteryId);
+            Log.Info($"daily task {gone.taskId} is no longer in the table" + (stillResting ? "" : $"; the day count of group {gone.lotteryId} is cleared"));
+            if (!stillResting) CleanTimesInTodayTimes(gone.lotteryId);
+        }
+        return matched;
     }
 
     private static TaskState NewChest(int id) => new() { taskId = id, stateType = 1 };
@@ -104,42 +114,88 @@ public sealed class DailyModel : BaseModel<DailyModel>
 
     // ---- state changes ---------------------------------------------------------------------------
 
-    /// <summary>The reward was taken: the task rests from now (to the second, as it is stored).</summary>
+    /// <summary>
+    /// The reward was taken: the task rests from now (to the second, as it is stored). The instant
+    /// of the claim is kept beside the list as well, and the rest is measured on it.
+    /// </summary>
     public void ClaimTask(TaskState taskState)
     {
         taskState.state = TaskStateEnum.Claimed;
-        var now = TimeMgr.Instance.NowTime;
+        var clock = TimeMgr.Instance;
+        var now = clock.NowTime;
         taskState.claimTime = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
-        SaveState();
+        var utc = clock.NowUtc;
+        PlayerPrefsMgr.Instance.Batch(() =>
+        {
+            ClaimInstants.Set(taskState, utc.AddTicks(-(utc.Ticks % TimeSpan.TicksPerSecond)));
+            SaveState();
+        });
     }
 
+    /// <summary>Starts a task again from zero; a task that was resting ends its rest, so its group may pay again today.</summary>
     public void ResetTask(TaskState taskState)
     {
-        taskState.state = TaskStateEnum.Normal;
-        taskState.completed = 0;
-        SaveState();
+        var resting = taskState.state == TaskStateEnum.Claimed;
+        PlayerPrefsMgr.Instance.Batch(() =>
+        {
+            taskState.state = TaskStateEnum.Normal;
+            taskState.completed = 0;
+            if (resting) CleanTimesInTodayTimes(taskState.lotteryId);
+            SaveState();
+        });
     }
 
-    /// <summary>Claimed, and a whole rest has passed since the claim on the game clock.</summary>
+    /// <summary>Claimed, and a whole rest has passed since the claim.</summary>
     public bool IsPassAfterClaim(TaskState taskState) =>
-        taskState.state == TaskStateEnum.Claimed && (TimeMgr.Instance.NowTime - taskState.claimTime).TotalSeconds >= Interval;
+        taskState.state == TaskStateEnum.Claimed && RestLeft(taskState) <= TimeSpan.Zero;
+
+    /// <summary>
+    /// What is left of a claimed task's rest: measured from the instant of the claim when it is
+    /// known (so a change of time zone moves nothing), otherwise on the game clock's local time.
+    /// </summary>
+    public TimeSpan RestLeft(TaskState taskState)
+    {
+        var rest = TimeSpan.FromSeconds(Interval);
+        if (ClaimInstants.Get(taskState) is { } claimedAt) return claimedAt + rest - TimeMgr.Instance.NowUtc;
+        return taskState.claimTime + rest - TimeMgr.Instance.NowTime;
+    }
+
+    /// <summary>Ends the rest of a claimed task or chest: it counts again, and its group may pay again today.</summary>
+    private void EndRest(TaskState state)
+    {
+        state.state = TaskStateEnum.Normal;
+        if (state.stateType == 0) state.completed = 0;
+        CleanTimesInTodayTimes(state.lotteryId);
+    }
+
+    /// <summary>
+    /// Books a claim whose draw was asked before the game stopped: the host may have paid it, so
+    /// the task or chest is taken as claimed rather than offered again.
+    /// </summary>
+    public void BookClaim(int taskId, int group)
+    {
+        var state = Array.Find(_store.task, s => s.taskId == taskId) ?? Array.Find(_store.progress, s => s.taskId == taskId);
+        if (state is null || state.state != TaskStateEnum.ToClaim) return;
+        PlayerPrefsMgr.Instance.Batch(() =>
+        {
+            state.lotteryId = group;
+            ClaimTask(state);
+            if (state.stateType == 0) OnTaskFinish();
+        });
+    }
 
     public void OnLevelFinish() => Count(TaskType.LEVEL_FINISH);
 
     public void OnRevival() => Count(TaskType.REVIVAL);
 
-    private void Count(TaskType type)
+    private void Count(TaskType type) => PlayerPrefsMgr.Instance.Batch(() =>
     {
         foreach (var cfg in m_taskList)
         {
             if (cfg.Type != (int)type) continue;
             var state = GetStateByTaskCfg(cfg);
             if (state is null) continue;
-            if (IsPassAfterClaim(state))
-            {
-                state.state = TaskStateEnum.Normal;
-                state.completed = 0;
-            }
+            if (IsPassAfterClaim(state)) EndRest(state);
             if (state.state == TaskStateEnum.Normal)
             {
                 state.completed += 1;
@@ -152,10 +208,10 @@ public sealed class DailyModel : BaseModel<DailyModel>
             }
             SaveState();
         }
-    }
+    });
 
     /// <summary>One more claim today: the second arms the first chest, the fifth the second.</summary>
-    public void OnTaskFinish()
+    public void OnTaskFinish() => PlayerPrefsMgr.Instance.Batch(() =>
     {
         var prefs = PlayerPrefsMgr.Instance;
         var n = prefs.TaskCount;
@@ -167,7 +223,7 @@ public sealed class DailyModel : BaseModel<DailyModel>
             Utils.Upload103("fb_mission_completed", chest == 0 ? "6" : "7", "", "");
         }
         SaveState();
-    }
+    });
 
     public bool HasTaskToClaim() =>
         _store.task.Any(s => s.state == TaskStateEnum.ToClaim) || _store.progress.Any(s => s.state == TaskStateEnum.ToClaim);
@@ -175,20 +231,12 @@ public sealed class DailyModel : BaseModel<DailyModel>
     /// <summary>At start-up: tasks and chests whose rest is over start again, and the group they drew from may pay again today.</summary>
     public void CheckToResetTask()
     {
-        foreach (var state in _store.task)
+        PlayerPrefsMgr.Instance.Batch(() =>
         {
-            if (!IsPassAfterClaim(state)) continue;
-            state.state = TaskStateEnum.Normal;
-            state.completed = 0;
-            CleanTimesInTodayTimes(state.lotteryId);
-        }
-        foreach (var chest in _store.progress)
-        {
-            if (!IsPassAfterClaim(chest)) continue;
-            chest.state = TaskStateEnum.Normal;
-            CleanTimesInTodayTimes(chest.lotteryId);
-        }
-        SaveState();
+            foreach (var state in _store.task.Concat(_store.progress))
+                if (IsPassAfterClaim(state)) EndRest(state);
+            SaveState();
+        });
     }
 
     /// <summary>At the first sign-in of a day: no claims yet today, and a chest left unclaimed yesterday is lost.</summary>

@@ -2,6 +2,7 @@ using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
 using Ringshot.Game.Economy;
+using Ringshot.Game.Persistence;
 using Ringshot.Game.Screens;
 using Ringshot.Game.UI;
 
@@ -23,6 +24,8 @@ public sealed class GameControl : BaseControl<GameControl>
             Log.Error($"LoadLevel({levelNumber}): level numbers start at 1; loading level 1");
             levelNumber = 1;
         }
+        // Leaving a level without its win gives back the draw promised to it.
+        LotteryControl.Instance.ReleaseLevelReservation();
         LegacyRoad.Leave();
         levelNumber = PassOverMissing(levelNumber);
         var scene = App.GameScenes.LevelScene(levelNumber);
@@ -108,7 +111,12 @@ public sealed class GameControl : BaseControl<GameControl>
     /// <summary>A tower other than the last was cleared.</summary>
     public void OnStepFinish() => BulletScript.Clear();
 
-    /// <summary>The treasure's health reached 0: play stops and a reward level asks for its draw.</summary>
+    /// <summary>
+    /// The treasure's health reached 0: play stops and a reward level asks for its draw. The win is
+    /// recorded first, in the same write as the draw's record, so a game that stops during the
+    /// treasure's opening books the win at its next start rather than letting the level be replayed
+    /// and its draw paid again.
+    /// </summary>
     public void OnPreFinish()
     {
         var manager = GameManager._gameManager;
@@ -116,6 +124,64 @@ public sealed class GameControl : BaseControl<GameControl>
         BulletScript.Clear();
         NoticeCenter.Instance.SentNotification(ENotice.GameBeforeEnd, default);
         var model = GameModel.Instance;
-        if (model.Mode != CashMode.Normal) LotteryControl.Instance.TryGetLottery(model.Mode, model.cfg, 3, null);
+        var prefs = PlayerPrefsMgr.Instance;
+        var next = NextLevelNumber();
+        void RecordWin() => prefs.PendingLevelNumber = next;
+        var lottery = LotteryControl.Instance;
+        if (model.Mode != CashMode.Normal && model.cfg is { } cfg && !lottery.HoldsReservation(cfg.Group) && DrawCounters.IsExhausted(cfg))
+        {
+            // Nothing could be drawn for this level at its start; the record it kept from an
+            // earlier level has paid out as often as its limits allow.
+            Log.Error($"the {model.Mode} level won has no draw left in group {cfg.Group}; nothing is drawn");
+            prefs.Batch(RecordWin);
+            return;
+        }
+        if (model.Mode != CashMode.Normal) lottery.TryGetLottery(model.Mode, model.cfg, 3, null, RecordWin);
+        else prefs.Batch(RecordWin);
+    }
+
+    /// <summary>
+    /// The level number a win of the running level goes on to: the number of the level's scene
+    /// plus one while the stored level is within the scenes, otherwise the stored level plus one;
+    /// it stays at the largest number rather than overflow.
+    /// </summary>
+    public static int NextLevelNumber()
+    {
+        var level = PlayerPrefsMgr.Instance.LevelNumber;
+        if (level <= App.GameScenes.LevelScenes)
+        {
+            var scene = World.Current.Scenes.Active?.Name ?? "";
+            if (Treasure.TryReadLevelNumber(scene, out var number)) return Saturating(number);
+            Log.Error($"the scene '{scene}' has no level number after \"Level\"; the stored level goes up by one");
+        }
+        return Saturating(level);
+    }
+
+    private static int Saturating(int level) => level == int.MaxValue ? int.MaxValue : level + 1;
+
+    /// <summary>
+    /// At start-up: a win an earlier run recorded but did not book (it stopped during the
+    /// treasure's opening) is booked now: the level goes on, and the daily tasks count it.
+    /// </summary>
+    public void BookRecordedWin()
+    {
+        var prefs = PlayerPrefsMgr.Instance;
+        var next = prefs.PendingLevelNumber;
+        if (next <= 0) return;
+        var level = prefs.LevelNumber;
+        if (level >= next)
+        {
+            prefs.PendingLevelNumber = 0;
+            return;
+        }
+        Log.Error($"level {level} was won before the game stopped; the win is booked now and play goes on at level {next}");
+        prefs.Batch(() =>
+        {
+            if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnLevelFinish();
+            prefs.LevelNumber = next;
+            prefs.PendingLevelNumber = 0;
+        });
+        Bridge.Utils.Upload103("fb_level_funnel", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "", "");
+        Bridge.Utils.Upload103("fb_level_completed", "", "", "");
     }
 }

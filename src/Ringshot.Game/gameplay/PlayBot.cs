@@ -76,7 +76,8 @@ public sealed class PlayBot
     public sealed record LevelResult(int Level, bool Won, int Frames, int Balls, double BlockedShare);
 
     /// <param name="frameLimit">Frames a level may take before it counts as failed.</param>
-    public PlayBot(GameLoop loop, ScriptedInput input, int first, int last, TextWriter output, int frameLimit = 60 * 60 * 5)
+    /// <param name="fromStoredLevel">Play on from the level the store holds (as a player relaunching would) instead of storing <paramref name="first"/>.</param>
+    public PlayBot(GameLoop loop, ScriptedInput input, int first, int last, TextWriter output, int frameLimit = 60 * 60 * 5, bool fromStoredLevel = false)
     {
         if (first < 1 || last < first) throw new ArgumentOutOfRangeException(nameof(first), $"no levels from {first} to {last}");
         _loop = loop;
@@ -84,9 +85,9 @@ public sealed class PlayBot
         _output = output;
         _last = last;
         _frameLimit = frameLimit;
-        _level = first;
+        _level = fromStoredLevel ? 0 : first;
         // The run starts where it is asked to: the start-up then opens this level under the home screen.
-        PlayerPrefsMgr.Instance.LevelNumber = first;
+        if (!fromStoredLevel) PlayerPrefsMgr.Instance.LevelNumber = first;
         loop.World.Input.Source = input;
         loop.FrameEnded += OnFrameEnded;
     }
@@ -141,6 +142,20 @@ public sealed class PlayBot
         }
     }
 
+    /// <summary>
+    /// The game passes over a level whose scene is missing or does not read, and opens the next
+    /// one under the home screen; the run goes on from there, with a line for each level it could
+    /// not play.
+    /// </summary>
+    private void SkipPassedOver(World world)
+    {
+        var stored = PlayerPrefsMgr.Instance.LevelNumber;
+        if (stored <= _level || UIMgr.GetState<MainView>() != EViewState.Open || world.Scenes.Active.Name != App.GameScenes.LevelScene(stored)) return;
+        for (; _level < stored && _level <= _last; _level++) _output.WriteLine($"level {_level}: skipped, its scene is missing");
+        _level = stored;
+        _stateFrames = 0;
+    }
+
     private void WaitForHome(World world)
     {
         _input.PointerHeld = false;
@@ -155,7 +170,11 @@ public sealed class PlayBot
         // it goes first), and the bot goes back past them.
         if (GoBackFrom<RateDialog>("Panel/exit") || GoBackFrom<DailyTaskView>("Top/CloseBtn")) return;
         _overFrames = 0;
+        // Playing on from the stored level: which one that is shows once the start-up has booked
+        // whatever an earlier run left and the home screen is up.
+        if (_level == 0 && UIMgr.GetState<MainView>() == EViewState.Open) _level = PlayerPrefsMgr.Instance.LevelNumber;
         var home = UIMgr.GetView<MainView>();
+        SkipPassedOver(world);
         _levelScript = Objects.FindObjectOfType<LevelScript>();
         var ready = UIMgr.GetState<MainView>() == EViewState.Open && _levelScript is not null &&
                     world.Scenes.Active.Name == App.GameScenes.LevelScene(_level) && PlayerPrefsMgr.Instance.LevelNumber == _level;

@@ -135,26 +135,37 @@ public sealed class Treasure : Behaviour
         SoundManager.PlayIfAny("Win");
     }
 
-    /// <summary>Books the won level and raises the stored level number.</summary>
+    /// <summary>
+    /// Books the won level and raises the stored level number. The raise, the daily tasks' count of
+    /// the win and the end of the win's record go to the disk together.
+    /// </summary>
     public void OnGameComplete()
     {
         var prefs = PlayerPrefsMgr.Instance;
-        Utils.Upload103("fb_level_funnel", prefs.LevelNumber.ToString(CultureInfo.InvariantCulture), "", "");
+        var won = prefs.LevelNumber;
+        var next = prefs.PendingLevelNumber > 0 ? prefs.PendingLevelNumber : GameControl.NextLevelNumber();
+        Utils.Upload103("fb_level_funnel", won.ToString(CultureInfo.InvariantCulture), "", "");
         Utils.Upload103("fb_level_completed", "", "", "");
-        if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnLevelFinish();
-        UIMgr.GetView<SettlementView>().Open();
-        var level = prefs.LevelNumber;
-        if (level <= App.GameScenes.LevelScenes)
+        // The settlement shows the level just won, so it opens before the number goes up.
+        Guard("opening the settlement", () => UIMgr.GetView<SettlementView>().Open());
+        prefs.Batch(() =>
         {
-            var scene = World.Current.Scenes.Active.Name;
-            if (TryReadLevelNumber(scene, out var number))
-            {
-                prefs.LevelNumber = number + 1;
-                return;
-            }
-            Log.Error($"the scene '{scene}' has no level number after \"Level\"; the stored level goes up by one");
+            if (SwitchModel.Instance.bShowCash) Guard("counting the win for the daily tasks", DailyModel.Instance.OnLevelFinish);
+            if (next > prefs.LevelNumber) prefs.LevelNumber = next;
+            prefs.PendingLevelNumber = 0;
+        });
+    }
+
+    private static void Guard(string what, Action step)
+    {
+        try
+        {
+            step();
         }
-        prefs.LevelNumber = level + 1;
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"the won level: {what} failed");
+        }
     }
 
     /// <summary>The decimal number that follows the first "Level" in <paramref name="sceneName"/>.</summary>

@@ -165,19 +165,32 @@ public sealed class PlayerPrefsMgr
     public int GetInt(string key, int defaultValue)
     {
         var text = Cached(key) ?? GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        return NotANumber(key, text, "a whole number", defaultValue);
     }
 
     public long GetLong(string key, long defaultValue)
     {
         var text = Cached(key) ?? GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
-        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        return NotANumber(key, text, "a whole number", defaultValue);
     }
 
     public float GetFloat(string key, float defaultValue)
     {
         var text = Cached(key) ?? GetString(key, FloatText(defaultValue));
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
+        return NotANumber(key, text, "a number", defaultValue);
+    }
+
+    // Keys already reported this run: a bad entry read every frame is logged once.
+    private readonly HashSet<string> _reportedBadNumbers = new(StringComparer.Ordinal);
+
+    private T NotANumber<T>(string key, string text, string kind, T defaultValue)
+    {
+        if (_reportedBadNumbers.Add(key))
+            Log.Error($"stored preference '{key}' is not {kind} (\"{LogText.Cut(text)}\"); reading {defaultValue} instead");
+        return defaultValue;
     }
 
     /// <summary>At most 7 significant digits, exponent form for large magnitudes (1.702346E+09).</summary>
@@ -185,12 +198,16 @@ public sealed class PlayerPrefsMgr
 
     internal static string DateText(DateTime value) => value.ToString(DateFormat, CultureInfo.InvariantCulture);
 
+    // Forms a stored date may have been written in: this game's own, then the invariant general
+    // form (12/21/2026 00:00:00) that other builds and the task list use.
+    private static readonly string[] s_dateForms = [DateFormat, "MM/dd/yyyy HH:mm:ss", "M/d/yyyy H:mm:ss", "M/d/yyyy h:mm:ss tt"];
+
     /// <summary>A stored date-time; the empty text, and a text that is not a date, read as the epoch.</summary>
-    private static DateTime ParseDate(string key, string text)
+    internal static DateTime ParseDate(string key, string text)
     {
         if (text.Length == 0) return TimeUtil.Epoch;
-        if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var exact)) return exact;
-        Log.Error($"stored preference '{key}' is not a date-time; reading 1970-01-01 00:00:00");
+        if (DateTime.TryParseExact(text, s_dateForms, CultureInfo.InvariantCulture, DateTimeStyles.None, out var exact)) return exact;
+        Log.Error($"stored preference '{key}' is not a date-time (\"{LogText.Cut(text)}\"); reading 1970-01-01 00:00:00");
         return TimeUtil.Epoch;
     }
 
@@ -211,6 +228,18 @@ public sealed class PlayerPrefsMgr
 
     public void SaveRecord() => Store.Save();
 
+    /// <summary>The writes <paramref name="writes"/> makes reach the disk together or not at all; batches nest.</summary>
+    public void Batch(Action writes) => Store.Batch(writes);
+
+    /// <summary>Every write so far has reached the disk.</summary>
+    public bool AllStored => Store.AllStored;
+
+    /// <summary>Why writes are not reaching the disk, in a player's words, or null while they are.</summary>
+    public string? Problem => Store.Problem;
+
+    /// <summary>Tries again to store what could not be stored; true when everything is stored now.</summary>
+    public bool Retry() => Store.Retry();
+
     // ---- named entries --------------------------------------------------------------------------
 
     public int LevelNumber
@@ -219,11 +248,40 @@ public sealed class PlayerPrefsMgr
         set => SetInt("_level_number", value);
     }
 
+    /// <summary>
+    /// The level number a won level goes on to, recorded at the moment of the win (before its draw
+    /// is asked) and cleared once the win is booked; 0 when no win waits. A game stopped in between
+    /// books the win at its next start instead of letting the level be played, and paid, again.
+    /// </summary>
+    public int PendingLevelNumber
+    {
+        get => GetInt("_pending_level_number", 0);
+        set => SetInt("_pending_level_number", value);
+    }
+
     /// <summary>The day of the last launch as year × 10000 + month × 100 + day; -1 before the first.</summary>
     public int LastOpenGameDay
     {
         get => GetInt("_LastOpenGameDay", -1);
         set => SetInt("_LastOpenGameDay", value);
+    }
+
+    /// <summary>
+    /// The instant the day of <see cref="LastOpenGameDay"/> ends where it was signed in; null when
+    /// not known (signed in by an older build). A new day's sign-in waits for it as well as for the date.
+    /// </summary>
+    public DateTime? SignInDayEndUtc
+    {
+        get
+        {
+            var text = GetString("_sign_in_day_end_utc", "");
+            if (text.Length == 0) return null;
+            if (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var end))
+                return DateTime.SpecifyKind(end, DateTimeKind.Utc);
+            Log.Error($"stored preference '_sign_in_day_end_utc' is not an instant (\"{LogText.Cut(text)}\"); the next day begins at the date's change");
+            return null;
+        }
+        set => SetString("_sign_in_day_end_utc", value is { } v ? DateTime.SpecifyKind(v, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture) : "");
     }
 
     public int HighScore

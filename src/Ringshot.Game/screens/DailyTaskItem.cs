@@ -139,7 +139,7 @@ public sealed class DailyTaskItem : Behaviour
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Error State: {0}", state?.state));
             return;
         }
-        var remaining = state.claimTime.AddSeconds(DailyModel.Interval) - TimeMgr.Instance.NowTime;
+        var remaining = DailyModel.Instance.RestLeft(state);
         if (remaining.TotalSeconds > 0 && timerText is not null)
         {
             timerBlock.Show(true);
@@ -195,7 +195,7 @@ public sealed class DailyTaskItem : Behaviour
         LotteryControl.Instance.GetDailyReward(reward, paid =>
         {
             if (paid) GetTaskReward(reward, state);
-        });
+        }, state.taskId);
     }
 
     private void GetTaskReward(LotteryCfg reward, TaskState state)

@@ -126,7 +126,7 @@ public sealed class DailyTaskView : FullView
             Cues.Play(Cues.ChestOpen);
             ClaimChest(chest, reward);
             Utils.Upload103("fb_mission_claim", index == 0 ? "6" : "7", "", "");
-        });
+        }, chest.taskId);
     }
 
     private void ClaimChest(TaskState chest, LotteryCfg reward)

@@ -34,7 +34,12 @@ public sealed class RevivalView : BaseView
     private Tween? tweener;
     private UIButton? thanksBtn;
     private Coroutine? m_noThanks;
+
+    // The video request this showing waits for; an answer to any other (one asked before the
+    // player took "No, thanks") arrives for a screen that no longer waits and changes nothing.
+    private object? m_videoRequest;
     private Tween? m_thanksGrow;
+    private float m_shownAt;
 
     public override string Path => "UI/RevivalView";
 
@@ -73,6 +78,7 @@ public sealed class RevivalView : BaseView
             UpdatePointText();
         }
         CurrencyModel.Instance.RegisterDataUpdate(this);
+        m_shownAt = Time.GameTime;
         StartTimeAnim();
         StopCoroutine(m_noThanks);
         m_noThanks = StartCoroutine(ShowNoTanks());
@@ -94,6 +100,7 @@ public sealed class RevivalView : BaseView
 
     public override void OnClose()
     {
+        m_videoRequest = null;
         CurrencyModel.Instance.UnRegisterDataUpdate(this);
         // The reveal belongs to this showing; the next one starts its own.
         StopCoroutine(m_noThanks);
@@ -118,7 +125,12 @@ public sealed class RevivalView : BaseView
         if (m_cashText is not null) m_cashText.Value = CurrencyModel.Instance.FormatBalance();
     }
 
-    /// <summary>Runs the ring from full to empty over <see cref="Duration"/>, the clock showing the whole seconds left.</summary>
+    /// <summary>
+    /// Runs the ring from full to empty over <see cref="Duration"/>, the clock showing the whole
+    /// seconds left. It runs evenly on real time, so the clock ticks once a second whatever the
+    /// game's time scale, and it is set full at once, so a second showing never opens on the last
+    /// one's empty ring.
+    /// </summary>
     public void StartTimeAnim()
     {
         tweener?.Kill();
@@ -126,7 +138,7 @@ public sealed class RevivalView : BaseView
         var ring = m_time;
         var clock = clockText;
         var shown = -1;
-        tweener = Tweens.Value(1f, 0f, duration, value =>
+        void Show(float value)
         {
             if (ring.IsAlive()) ring!.FillAmount = value;
             // The text changes once a second; it is only formatted then.
@@ -136,7 +148,9 @@ public sealed class RevivalView : BaseView
             if (shown >= 0) Cues.Play(Cues.Tick);
             shown = seconds;
             clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
-        }).SetLink(root);
+        }
+        Show(1f);
+        tweener = Tweens.Value(1f, 0f, duration, Show).SetEase(Ease.Linear).SetUnscaledTime().SetLink(root);
     }
 
     public void StopTimeAnim() => tweener?.Kill();
@@ -158,11 +172,19 @@ public sealed class RevivalView : BaseView
     public void OnVideoClick(UIButton btn)
     {
         tweener?.Pause();
-        UnityToPlatform.WatchVideo(OnVideoAnswer);
+        var request = new object();
+        if (UnityToPlatform.WatchVideo(answer => OnVideoAnswer(request, answer))) m_videoRequest = request;
+        else tweener?.Play();
     }
 
-    private void OnVideoAnswer(string answer)
+    private void OnVideoAnswer(object request, string answer)
     {
+        if (!ReferenceEquals(request, m_videoRequest) || root is not { ActiveInHierarchy: true })
+        {
+            Log.Info($"RevivalView: the video answer \"{LogText.Cut(answer)}\" came after the player had moved on; it is ignored");
+            return;
+        }
+        m_videoRequest = null;
         if (!int.TryParse(answer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var watched))
         {
             // Paused, and the video button still works: the player can ask again.
@@ -173,7 +195,13 @@ public sealed class RevivalView : BaseView
         {
             Close();
             var manager = GameManager._gameManager;
-            if (manager.IsAlive()) manager!.GameStarted = true;
+            if (manager.IsAlive())
+            {
+                manager!.GameStarted = true;
+                manager.Revivals++;
+                // The level's time counts play, not the wait for a second chance.
+                manager.LeaveOut(Time.GameTime - m_shownAt);
+            }
             if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnRevival();
             Utils.Upload103("fb_revive_click", "video", "", "");
             return;
@@ -184,6 +212,7 @@ public sealed class RevivalView : BaseView
 
     private void OnThanksClick()
     {
+        m_videoRequest = null;
         var levelNumber = PlayerPrefsMgr.Instance.LevelNumber;
         GameControl.Instance.LoadLevel(levelNumber);
         StopTimeAnim();

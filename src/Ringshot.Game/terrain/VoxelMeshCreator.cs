@@ -54,19 +54,39 @@ public static class VoxelMeshCreator
         var detail = terrainInfo.DetailLevel;
         var seed = terrainInfo.Seed;
         var bad = 0;
+        // Every grid point is a corner of up to six quad corners: its height is worked out once.
+        var side = detail + 1;
+        var heights = new float[side * side];
+        var known = new bool[side * side];
         foreach (var chunk in chunks)
         {
             var vertices = chunk.Vertices;
             var originX = chunk.Position.X * detail + seed.X;
             var originZ = chunk.Position.Y * detail;
+            Array.Clear(known);
             for (var k = 0; k < vertices.Count; k++)
             {
                 var v = vertices[k];
-                var y = GetFractal(v.X + originX, seed.Y + (v.Z + originZ), biome, terrainInfo);
-                if (!float.IsFinite(y))
+                var onGrid = v.X >= 0f && v.X <= detail && v.Z >= 0f && v.Z <= detail && v.X == MathF.Floor(v.X) && v.Z == MathF.Floor(v.Z);
+                var cell = onGrid ? (int)v.X * side + (int)v.Z : -1;
+                float y;
+                if (cell >= 0 && known[cell])
                 {
-                    bad++;
-                    y = 0f;
+                    y = heights[cell];
+                }
+                else
+                {
+                    y = GetFractal(v.X + originX, seed.Y + (v.Z + originZ), biome, terrainInfo);
+                    if (!float.IsFinite(y))
+                    {
+                        bad++;
+                        y = 0f;
+                    }
+                    if (cell >= 0)
+                    {
+                        heights[cell] = y;
+                        known[cell] = true;
+                    }
                 }
                 vertices[k] = v with { Y = y };
             }

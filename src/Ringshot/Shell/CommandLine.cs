@@ -51,7 +51,7 @@ public static class CommandLine
     private static readonly Option<string?> s_levels = new("--levels")
     {
         HelpName = "N|FIRST-LAST",
-        Description = "Levels the play bot plays: N or FIRST-LAST (default 1-100)",
+        Description = $"Levels the play bot plays: N or FIRST-LAST (default 1-{Game.App.GameScenes.LevelScenes}; levels past {Game.App.GameScenes.LevelScenes} replay the scenes from the first)",
     };
 
     private static readonly Option<string?> s_seed = new("--seed")
@@ -210,7 +210,7 @@ public static class CommandLine
                 FixedDelta = fixedDt,
                 ScreenshotPath = shot,
                 Autoplay = autoplay,
-                AutoplayLevels = levels ?? (1, 100),
+                AutoplayLevels = levels ?? (1, Game.App.GameScenes.LevelScenes),
                 Scene = scene,
                 GalleryDirectory = gallery,
                 GalleryLeg = leg,

@@ -19,7 +19,13 @@ public sealed record LaunchOptions
     /// <summary>The play bot plays <see cref="AutoplayLevels"/> and the run ends after the last.</summary>
     public bool Autoplay { get; init; }
 
-    public (int First, int Last) AutoplayLevels { get; init; } = (1, 100);
+    public (int First, int Last) AutoplayLevels { get; init; } = (1, Game.App.GameScenes.LevelScenes);
+
+    /// <summary>
+    /// The play bot plays as the player, on the data folder's own preferences and host account and
+    /// from the stored level on, instead of in throwaway stores (the crash tests play this way).
+    /// </summary>
+    internal bool BotKeepsProgress { get; init; }
 
     /// <summary>The scene to open once logged in, instead of the stored level under the home page; null for the usual start.</summary>
     public string? Scene { get; init; }

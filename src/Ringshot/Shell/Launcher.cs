@@ -15,6 +15,7 @@ public static class Launcher
     {
         if (options is { GalleryDirectory: { } gallery, GalleryLeg: null }) return Gallery.Run(gallery, Console.Out, Console.Error);
         var paths = AppPaths.Resolve(options.DataDirectory);
+        var lockError = "";
         Log.Enabled = true; // until the host says otherwise
         try
         {
@@ -25,6 +26,15 @@ public static class Launcher
             Console.Error.WriteLine($"the data folder '{paths.DataDirectory}' cannot be created: {ex.Message}");
             return 1;
         }
+        // The play bot keeps its progress and its host account in throwaway stores, so it never
+        // competes with a player's copy for the folder.
+        var throwaway = options.Autoplay && !options.BotKeepsProgress;
+        using var folderLock = throwaway ? null : DataFolderLock.TryAcquire(paths.DataDirectory, out lockError);
+        if (!throwaway && folderLock is null)
+        {
+            Console.Error.WriteLine(lockError);
+            return 1;
+        }
         StartupTimeline.Mark("command line read");
         var sinks = Composition.InstallLogSinks(paths, console: !options.Autoplay);
         using (StartupTimeline.Step("settings"))
@@ -32,6 +42,7 @@ public static class Launcher
         foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         if (options.GalleryLeg is { } leg)
             foreach (var (key, value) in Gallery.LegSettings(leg)) Settings.Current.Set(key, value);
+        Composition.UseBundledFont(paths, Settings.Current);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         ScreenCapture.Directory = paths.DataDirectory;
         // Opening the window takes the main thread a good part of the start-up; meanwhile another
@@ -45,7 +56,7 @@ public static class Launcher
             {
                 prefs = preparing.GetAwaiter().GetResult();
                 // The bot's progress is its own: the player's stored level and counters stay as they were.
-                Device.Prefs = options.Autoplay ? new MemoryKeyValueStore() : prefs;
+                Device.Prefs = throwaway ? new MemoryKeyValueStore() : prefs;
             });
         }
         finally
@@ -59,11 +70,11 @@ public static class Launcher
     private static SqliteKeyValueStore Prepare(AppPaths paths)
     {
         using var step = StartupTimeline.Step("prepared beside the window: preference store, first screen, tables");
+        Resources.Store = Composition.CreateResourceStore(paths);
+        Composition.PrepareContent();
         SqliteKeyValueStore prefs;
         using (StartupTimeline.Step("preference store (SQLite) opened"))
             prefs = Composition.CreatePreferenceStore(paths);
-        Resources.Store = Composition.CreateResourceStore(paths);
-        Composition.PrepareContent();
         return prefs;
     }
 
@@ -111,7 +122,7 @@ public static class Launcher
         {
             var loop = new GameLoop(world, backend);
             // The bot plays against a throwaway host account, so the player's balances stay as they were.
-            botHost = options.Autoplay ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
+            botHost = options.Autoplay && !options.BotKeepsProgress ? Directory.CreateTempSubdirectory("ringshot-autoplay-").FullName : null;
             var starting = StartupTimeline.Step("desktop host started");
             using var host = Composition.StartHost(loop, paths, botHost, seed);
             starting.Dispose();
@@ -143,7 +154,8 @@ public static class Launcher
             using (StartupTimeline.Step("start-up scene"))
                 Composition.StartContent(world, options.Scene);
             if (options.Autoplay)
-                _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out);
+                _ = new PlayBot(loop, new ScriptedInput(), options.AutoplayLevels.First, options.AutoplayLevels.Last, Console.Out,
+                    fromStoredLevel: options.BotKeepsProgress);
             loop.Run(options.Frames);
             if (tour is not null) return Gallery.EndLeg(tour, paths.DataDirectory);
             return shotOk ? 0 : 1;

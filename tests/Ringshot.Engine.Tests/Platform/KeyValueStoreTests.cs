@@ -169,7 +169,7 @@ public sealed class KeyValueStoreTests : IDisposable
         return acked;
     }
 
-    public static TheoryData<string> Damage => ["garbage", "truncated", "folder", "foreign"];
+    public static TheoryData<string> Damage => ["garbage", "truncated", "foreign"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -185,10 +185,6 @@ public sealed class KeyValueStoreTests : IDisposable
                     for (var i = 0; i < 400; i++) store.SetString($"k{i}", new string('x', 200));
                 var bytes = File.ReadAllBytes(DbPath);
                 File.WriteAllBytes(DbPath, bytes[..(bytes.Length / 2)]);
-                break;
-            case "folder":
-                Directory.CreateDirectory(DbPath);
-                File.WriteAllText(Path.Combine(DbPath, "note"), "not a database");
                 break;
             case "foreign":
                 using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
@@ -250,13 +246,99 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(3, reopened.GetInt("after"));
     }
 
+    public static TheoryData<string> InTheWay => ["folder as the file", "folder as the write-ahead log"];
+
+    [Theory]
+    [MemberData(nameof(InTheWay))]
+    public void A_file_that_cannot_be_opened_for_another_reason_is_left_untouched(string obstacle)
+    {
+        using (var store = SqliteKeyValueStore.Open(DbPath))
+        {
+            store.SetInt("level", 10);
+            store.Save();
+        }
+        var before = File.ReadAllBytes(DbPath);
+        var blocked = obstacle == "folder as the file" ? DbPath : DbPath + "-wal";
+        if (blocked == DbPath)
+        {
+            File.Move(DbPath, DbPath + ".real");
+            Directory.CreateDirectory(DbPath);
+        }
+        else
+        {
+            if (File.Exists(blocked)) File.Delete(blocked);
+            Directory.CreateDirectory(blocked);
+        }
+        _log.Sink.Clear();
+
+        using (var store = SqliteKeyValueStore.Open(DbPath))
+        {
+            Assert.Null(store.MovedAsideTo);
+            Assert.False(store.IsPersistent);
+            Assert.NotNull(store.Problem);
+            Assert.NotEmpty(_log.Errors);
+            // What the file holds is still the player's: read when it can be, never replaced by defaults.
+            if (blocked != DbPath) Assert.Equal(10, store.GetInt("level"));
+            store.SetInt("level", 11);
+            Assert.Equal(11, store.GetInt("level"));
+            Assert.False(store.AllStored);
+            Assert.False(store.Retry());
+        }
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*corrupt*"));
+        Assert.True(Directory.Exists(blocked));
+        Directory.Delete(blocked);
+        if (blocked == DbPath) File.Move(DbPath + ".real", DbPath);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void A_full_disk_keeps_writes_in_memory_and_stores_them_whole_once_there_is_room()
+    {
+        using var store = SqliteKeyValueStore.Open(DbPath);
+        store.SetInt("level", 7);
+        store.SetString("tasks", "before");
+        _log.Sink.Clear();
+        store.SimulateFullDisk(true);
+
+        // A win's writes go together: the file gets all of them or none.
+        store.Batch(() =>
+        {
+            store.SetInt("level", 8);
+            for (var i = 0; i < 50; i++) store.SetString($"filler{i}", new string('x', 2000));
+            store.SetString("tasks", "after");
+        });
+        Assert.Equal(8, store.GetInt("level"));
+        Assert.Equal("disk full", store.Problem);
+        Assert.False(store.AllStored);
+        for (var i = 0; i < 20; i++) store.SetInt("level", 8); // a full disk is logged once, not once per write
+        Assert.Single(_log.Errors);
+        using (var reader = SqliteKeyValueStore.Open(DbPath))
+        {
+            Assert.Equal(7, reader.GetInt("level"));
+            Assert.Equal("before", reader.GetString("tasks"));
+            Assert.False(reader.HasKey("filler0"));
+        }
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*corrupt*"));
+
+        store.SimulateFullDisk(false);
+        Assert.True(store.Retry());
+        Assert.Null(store.Problem);
+        Assert.True(store.AllStored);
+        using (var reader = SqliteKeyValueStore.Open(DbPath))
+        {
+            Assert.Equal(8, reader.GetInt("level"));
+            Assert.Equal("after", reader.GetString("tasks"));
+            Assert.Equal(new string('x', 2000), reader.GetString("filler49"));
+        }
+    }
+
     [Fact]
     public void A_folder_that_cannot_hold_the_file_leaves_a_working_store_in_memory()
     {
         var blocker = _dir.Write("blocker", "a file where a folder should be");
         using var store = SqliteKeyValueStore.Open(Path.Combine(blocker, "prefs.db"));
         Assert.False(store.IsPersistent);
-        Assert.Contains(_log.Errors, e => e.Contains("kept in memory only", StringComparison.Ordinal));
+        Assert.Contains(_log.Errors, e => e.Contains("kept in memory", StringComparison.Ordinal));
         store.SetInt("level", 4);
         Assert.Equal(4, store.GetInt("level"));
     }

@@ -110,14 +110,17 @@ public sealed class DailyModelTests : IDisposable
     [InlineData("null")]
     [InlineData("{\"task\":[{\"taskId\":1,\"claimTime\":\"2026-12-17 10:00:00\"}],\"progress\":[]}")]
     [InlineData("{\"task\":[null],\"progress\":[]}")]
+    [InlineData("huge")] // ten megabytes of damage: logged cut short, not whole
     public void A_stored_list_that_cannot_be_read_is_built_again_from_the_table_with_an_error(string stored)
     {
+        if (stored == "huge") stored = "{\"task\":[" + new string('x', 10_000_000);
         Prefs.TaskList = stored;
         Model.LoadAllTask();
         Assert.Equal([1, 2, 3], Model.StateList.Select(s => s.taskId));
         Assert.All(Model.StateList, s => Assert.Equal(TaskStateEnum.Normal, s.state));
         Assert.Equal(2, Model.ProgressStateList.Length);
-        Assert.Contains(_f.Errors, e => e.StartsWith("the stored daily tasks cannot be read", StringComparison.Ordinal));
+        var error = Assert.Single(_f.Errors, e => e.StartsWith("the stored daily tasks cannot be read", StringComparison.Ordinal));
+        Assert.True(error.Length < 1000, $"a log line of {error.Length} characters");
         Assert.StartsWith("{\"task\":[{\"taskId\":1,", Prefs.TaskList);
     }
 
@@ -232,6 +235,77 @@ public sealed class DailyModelTests : IDisposable
         Assert.Equal((TaskStateEnum.Normal, 4), (Chest(0).state, Chest(0).completed));
         Assert.Equal(TaskStateEnum.Claimed, Task(2).state);
         Assert.Equal((0, 0), (Prefs.GetInt("TimesInToday_23", -1), Prefs.GetInt("TimesInToday_31", -1)));
+    }
+
+    public static TheoryData<string> RestEndings => ["a won level", "a revival", "the task page", "start-up", "the task left the table"];
+
+    [Theory]
+    [MemberData(nameof(RestEndings))]
+    public void Every_way_a_rest_ends_lets_the_group_it_drew_from_pay_again_today(string path)
+    {
+        Model.LoadAllTask();
+        var task = path == "a revival" ? Task(2) : Task(1);
+        task.state = TaskStateEnum.ToClaim;
+        task.lotteryId = 23;
+        Model.ClaimTask(task);
+        Prefs.SetInt("TimesInToday_23", 1);
+        Later(86400);
+
+        switch (path)
+        {
+            case "a won level":
+                Model.OnLevelFinish();
+                break;
+            case "a revival":
+                Model.OnRevival();
+                break;
+            case "the task page":
+                Model.ResetTask(task); // its countdown ran out
+                break;
+            case "start-up":
+                Model.CheckToResetTask();
+                break;
+            case "the task left the table":
+                Tables.Use<DailyTaskCfg>("DailyTaskCfg", """[{ "key": 3, "type": 1, "condition": 3, "description": "Win 3 levels", "rewardPriority": 40 }]""");
+                Model.LoadAllTask();
+                break;
+        }
+
+        Assert.Equal(0, Prefs.GetInt("TimesInToday_23", -1));
+    }
+
+    public static TheoryData<string, double, double, double, bool> ZoneChanges => new()
+    {
+        // case, zone at the claim, zone afterwards, hours of real time since the claim, rested
+        { "west to east, an hour later", -12, 14, 1, false },
+        { "west to east, a day later", -12, 14, 24, true },
+        { "east to west, a day later", 14, -12, 24, true },
+        { "east to west, 23 hours later", 14, -12, 23, false },
+        { "no change, a day less a minute", 2, 2, 24 - 1 / 60.0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZoneChanges))]
+    public void A_rest_lasts_its_24_hours_of_real_time_whatever_the_time_zone_does(string story, double before, double after, double hours, bool rested)
+    {
+        _ = story;
+        static TimeZoneInfo Zone(double h) => TimeZoneInfo.CreateCustomTimeZone($"T{h}", TimeSpan.FromHours(h), $"T{h}", $"T{h}");
+        var claimedAt = new DateTime(2026, 12, 17, 12, 0, 0, DateTimeKind.Utc);
+        _f.DeviceZone = Zone(before);
+        Ringshot.Game.Core.TimeMgr.Instance.SyncTimeUtc(claimedAt);
+        Model.LoadAllTask();
+        Task(1).state = TaskStateEnum.ToClaim;
+        Model.ClaimTask(Task(1));
+
+        // The next launch, in another zone: the list's claim time is the local time of the claim.
+        GameState.ResetForTests();
+        Tables.Use<DailyTaskCfg>("DailyTaskCfg", TaskTable);
+        _f.DeviceZone = Zone(after);
+        Ringshot.Game.Core.TimeMgr.Instance.SyncTimeUtc(claimedAt.AddHours(hours));
+        Model.LoadAllTask();
+
+        Assert.Equal(rested, Model.IsPassAfterClaim(Task(1)));
+        Assert.InRange((Model.RestLeft(Task(1)) - TimeSpan.FromHours(24 - hours)).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(1));
     }
 
     // ---- reward records -------------------------------------------------------------------------

@@ -222,17 +222,67 @@ public sealed class LotteryTests : IDisposable
         Assert.Equal(0, Prefs.CashLevel);
     }
 
-    [Fact]
-    public void A_second_draw_while_the_first_is_unanswered_is_never_heard_of_and_the_first_caller_gets_the_answer()
+    public static TheoryData<string, bool, bool, bool> OneAtATime => new()
     {
+        // case, first is a level draw, second is a level draw, second is sent after the first's answer
+        { "a claim while a claim waits is refused", false, false, false },
+        { "a claim while a level draw waits is refused", true, false, false },
+        { "a level draw while a claim waits takes its turn", false, true, true },
+        { "a level draw while a level draw waits takes its turn", true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneAtATime))]
+    public void One_draw_is_asked_at_a_time_and_every_answer_reaches_its_own_caller(string story, bool firstIsLevel, bool secondIsLevel, bool secondSent)
+    {
+        _ = story;
         _f.Host.DrawAnswers.Enqueue(Draw("0.50"));
-        _f.Host.DrawAnswers.Enqueue(Draw("0"));
+        _f.Host.DrawAnswers.Enqueue(Draw("0.25"));
         var heard = new List<string>();
-        LotteryControl.Instance.GetDailyReward(new LotteryCfg(1, 21, 1, -1, 100, 0), p => heard.Add("first " + p));
-        LotteryControl.Instance.GetDailyReward(new LotteryCfg(2, 22, 1, -1, 100, 0), p => heard.Add("second " + p));
-        _f.Frames(3);
-        Assert.Equal(["first True"], heard);
+        void Ask(bool level, int group, string who)
+        {
+            var cfg = new LotteryCfg(group, group, 1, -1, 100, 0);
+            if (level) LotteryControl.Instance.TryGetLottery(CashMode.Cash, cfg, 3, p => heard.Add($"{who} {p}"));
+            else LotteryControl.Instance.GetDailyReward(cfg, p => heard.Add($"{who} {p}"));
+        }
+
+        Ask(firstIsLevel, 21, "first");
+        Ask(secondIsLevel, 22, "second");
+        Assert.Equal(1, _f.Host.Calls.Count(c => c.Call.StartsWith("StartLottery", StringComparison.Ordinal)));
+        if (!secondSent) Assert.Equal("wait a moment!", ScreenFixtureToast);
+        _f.Frames(4);
+
+        Assert.Equal(secondSent ? ["first True", "second True"] : ["second False", "first True"], heard);
+        Assert.Equal(secondSent ? ["StartLottery(21)", "StartLottery(22)"] : ["StartLottery(21)"], _f.Host.CallNames.Where(c => c.StartsWith("StartLottery", StringComparison.Ordinal)));
         Assert.Equal((1, 1), CountsOf(21));
-        Assert.Equal((0, 0), CountsOf(22));
+        Assert.Equal(secondSent ? (1, 1) : (0, 0), CountsOf(22));
+        Assert.Equal(0, _f.Waiting);
+        Assert.True(DrawLedger.Instance.IsEmpty);
+    }
+
+    private static string ScreenFixtureToast => Ringshot.Game.UI.UIMgr.GetView<Ringshot.Game.UI.Toast>().lb_message?.Value ?? "";
+
+    [Fact]
+    public void The_draw_given_to_a_starting_level_is_kept_for_it_until_it_is_won_or_left()
+    {
+        Tables.Use<LotteryCfg>("LotteryCfg", Tables.Lottery((1, 1, 1, -1, 50, 0), (3, 11, -1, -1, 10, 1)));
+        GameModel.Instance.Mode = CashMode.Cash;
+        LotteryControl.Instance.OnGameStart();
+        Assert.Equal(1, GameModel.Instance.cfg!.Key);
+        // The group's last draw of the day is promised: nothing else can take it meanwhile.
+        Assert.False(Model.HasCashLottery());
+        Assert.Equal(0L, Model.RemainingCashLottery());
+
+        LotteryControl.Instance.ReleaseLevelReservation(); // the level was left without a win
+        Assert.True(Model.HasCashLottery());
+
+        LotteryControl.Instance.OnGameStart();
+        _f.Host.DrawAnswers.Enqueue(Draw("0"));
+        LotteryControl.Instance.TryGetLottery(CashMode.Cash, GameModel.Instance.cfg, 1, null);
+        // Counted from the moment it is asked for, until an answer says it did not pay.
+        Assert.Equal((1, 1), CountsOf(1));
+        _f.Frames(3);
+        Assert.Equal((0, 0), CountsOf(1));
+        Assert.True(Model.HasCashLottery());
     }
 }

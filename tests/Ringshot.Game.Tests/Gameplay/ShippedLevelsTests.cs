@@ -49,6 +49,9 @@ public sealed class ShippedLevelsTests : IDisposable
                 .ToList();
             Assert.NotEmpty(standing);
             Assert.All(standing, r => Assert.True(r.GetComponent<Ringshot.Engine.Rendering.BlobShadow>() is not null, $"{name}: {r.GameObject.Name} casts no shadow"));
+            // Every level warns of segments nearing the lane; the one that first teaches waiting also says so.
+            Assert.Equal(n == 4, player.GetComponent<LaneCue>()?.Hint is not null);
+            Assert.NotNull(player.GetComponent<LaneCue>());
 
             for (var k = 0; k < steps; k++)
             {
@@ -156,6 +159,22 @@ public sealed class ShippedLevelsTests : IDisposable
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("level 1: won, ", lines[0]);
         Assert.Equal("autoplay: 1/1 levels won", lines[^1].Trim());
+    }
+
+    [Fact]
+    public void A_level_whose_scene_is_missing_is_reported_skipped_and_the_run_goes_on()
+    {
+        Ringshot.Engine.Assets.Resources.Store = new Support.HidingResourceStore(new Ringshot.Engine.Assets.FileResourceStore(Support.RepoPaths.Assets), "Scenes/Level2");
+        var output = new StringWriter();
+        var bot = LaunchWithBot(1, 3, output);
+
+        Assert.True(_f.RunUntil(() => bot.IsDone, 60 * 60 * 3), output.ToString());
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToArray();
+        Assert.StartsWith("level 1: won, ", lines[0]);
+        Assert.Equal("level 2: skipped, its scene is missing", lines[1]);
+        Assert.StartsWith("level 3: won, ", lines[2]);
+        Assert.Equal("autoplay: 2/2 levels won", lines[^1]);
     }
 
     [Fact]

@@ -115,6 +115,7 @@ public sealed class TreasureTests : IDisposable
     [InlineData(37, "Level37", 38)]
     [InlineData(100, "Level100", 101)]
     [InlineData(150, "Level50", 151)]
+    [InlineData(int.MaxValue, "Level47", int.MaxValue)] // the largest number stays, rather than overflow
     public void A_won_level_stores_the_next_level_number(int stored, string scene, int next)
     {
         PlayerPrefsMgr.Instance.LevelNumber = stored;

@@ -193,10 +193,23 @@ public sealed partial class PlayerPrefsMgrTests : IDisposable
     [InlineData("abc")]
     [InlineData("12.5")]
     [InlineData("99999999999")]
-    public void Text_that_is_not_the_requested_number_reads_as_the_default(string text)
+    public void Text_that_is_not_the_requested_number_reads_as_the_default_logged_once_with_its_key(string text)
     {
         Prefs.SetString("k", text);
         Assert.Equal(9, Prefs.GetInt("k", 9));
+        Assert.Equal(9, Prefs.GetInt("k", 9));
+        Assert.Single(_f.LogSink.Messages, m => m.StartsWith("stored preference 'k' is not a whole number", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("2026-12-21 00:00:00")]
+    [InlineData("12/21/2026 00:00:00")]
+    [InlineData("12/21/2026 7:30:00 AM")]
+    public void A_date_reads_back_in_this_games_form_and_in_the_invariant_general_form(string stored)
+    {
+        Prefs.SetString("zero_time", stored);
+        Assert.Equal(new DateTime(2026, 12, 21), Prefs.ZeroTime.Date);
+        Assert.DoesNotContain(_f.LogSink.Messages, m => m.Contains("is not a date-time", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -2,10 +2,29 @@ using Ringshot.Engine.Platform;
 
 namespace Ringshot.Game.Tests.Support;
 
-/// <summary>A preference store in memory that counts what reaches it and can be told to refuse writes.</summary>
+/// <summary>
+/// A preference store in memory that counts what reaches it and can be told to refuse writes, or
+/// to behave as the file store does on a full disk: writes stay in memory, waiting, until a retry
+/// finds room again.
+/// </summary>
 public sealed class CountingKeyValueStore : IKeyValueStore
 {
+    private readonly HashSet<string> _waiting = new(StringComparer.Ordinal);
+
     public Dictionary<string, string> Entries { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Writes are kept in memory and wait for a <see cref="Retry"/> after this is set back to false.</summary>
+    public bool DiskFull { get; set; }
+
+    public bool AllStored => _waiting.Count == 0;
+
+    public string? Problem => _waiting.Count > 0 ? "disk full" : null;
+
+    public bool Retry()
+    {
+        if (!DiskFull) _waiting.Clear();
+        return AllStored;
+    }
 
     public int Reads { get; private set; }
 
@@ -26,6 +45,7 @@ public sealed class CountingKeyValueStore : IKeyValueStore
         if (RefuseWrites) throw new IOException("disk full");
         Writes++;
         Entries[key] = value;
+        if (DiskFull) _waiting.Add(key);
     }
 
     public int GetInt(string key, int defaultValue = 0) =>

@@ -37,7 +37,9 @@ public sealed class LauncherTests
             Assert.Contains("DISPLAY", Ringshot.Engine.Loop.RaylibBackend.DisplayProblem());
             var sink = new MemoryLogSink();
             Log.AddSink(sink);
-            var code = Launcher.Run(new LaunchOptions { Frames = 1, DataDirectory = Path.GetTempPath() });
+            var dir = Path.Combine(Path.GetTempPath(), $"ringshot-shell-{Guid.NewGuid():N}");
+            var code = Launcher.Run(new LaunchOptions { Frames = 1, DataDirectory = dir });
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
             Log.RemoveSink(sink);
             Assert.Equal(1, code);
             Assert.True(sink.Contains("cannot open the window: no display"));

@@ -28,6 +28,7 @@ public sealed class PrefabsCommand : IContentCommand
             ["Glossiness"] = Json.N(0.85),
         }));
         context.WriteAsset("Sprites/WaterTex.png", Png.Encode(WaterSize, WaterSize, WaterPixels()));
+        context.WriteAsset(Scenery.SeaTexture + ".png", Png.Encode(Scenery.SeaTextureSize, Scenery.SeaTextureSize, Scenery.SeaPixels()));
         foreach (var (path, template) in Prefabs.Templates()) context.WriteAsset(path + ".json", Json.Utf8(template));
     }
 

@@ -20,6 +20,11 @@ internal static class Scenery
 
     private const int ChunkSize = 16;
 
+    /// <summary>The texture of the open water, a tile of 10 units; the material's colour tints it per theme.</summary>
+    public const string SeaTexture = "Sprites/SeaTex";
+
+    public const int SeaTextureSize = 128;
+
     /// <summary>How a theme's land is shaped: the curve and terraces of its biome, how tall, and its colours.</summary>
     internal sealed record Style(
         bool Water,
@@ -83,7 +88,7 @@ internal static class Scenery
             yield return (ShoreMaterial(theme), Material("Standard", style.Shore!.Value, 0.05));
             yield return (SeabedMaterial(theme), Material("Standard", style.Seabed!.Value, 0.0));
             var water = Material("Standard/Alpha", style.Sea!.Value, 0.85);
-            water["MainTexture"] = Json.Res("Sprites/WaterTex");
+            water["MainTexture"] = Json.Res(SeaTexture);
             yield return (WaterMaterial(theme), water);
         }
     }
@@ -182,5 +187,35 @@ internal static class Scenery
                 ["m_TerraceValue"] = style.Terrace,
             })));
         return new Node(name).At(x, y, z).Scale(1, style.Stretch, 1).Add(terrain);
+    }
+
+    /// <summary>
+    /// Open water seen from afar: soft swells of two blues and faint glints, in whole wave counts
+    /// across the tile so it repeats without seams, and gentle enough not to shimmer in the distance.
+    /// </summary>
+    public static byte[] SeaPixels()
+    {
+        var deep = Rgb.Parse("#3C9BE0");
+        var shallow = Rgb.Parse("#6CCBF2");
+        var glint = Rgb.Parse("#E6F8FF");
+        const int n = SeaTextureSize;
+        var px = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var u = x / (double)n;
+            var v = y / (double)n;
+            var swell = 0.5 + 0.25 * Math.Sin(2 * Math.PI * (u + 0.15 * Math.Sin(2 * Math.PI * v)))
+                            + 0.25 * Math.Sin(2 * Math.PI * (2 * v + 0.2 * Math.Cos(2 * Math.PI * u)));
+            var c = deep.Mix(shallow, 0.2 + 0.6 * swell);
+            var ripple = Math.Sin(2 * Math.PI * (2 * u + v + 0.3 * Math.Sin(2 * Math.PI * (u - 2 * v))));
+            if (ripple > 0.9) c = c.Mix(glint, (ripple - 0.9) / 0.1 * 0.45);
+            var i = (y * n + x) * 4;
+            px[i] = c.R;
+            px[i + 1] = c.G;
+            px[i + 2] = c.B;
+            px[i + 3] = 255;
+        }
+        return px;
     }
 }

@@ -11,7 +11,7 @@ namespace Ringshot.Content.Menus;
 internal static class MenuScene
 {
     public const string CanvasName = "MenuCanvas";
-    public const int Levels = 100;
+    public const int Levels = Game.App.GameScenes.LevelScenes;
     public const int Columns = 4;
     public const int PageSize = 20;
 
