@@ -7,10 +7,12 @@
 #   ./test.sh [extra dotnet test arguments]     e.g. ./test.sh --filter "FullyQualifiedName~Prefs"
 #   ./test.sh --sum DIR                         only add up the TRX files already in DIR
 #   RINGSHOT_SLOW=1 ./test.sh                   also run the slow category (always on with CI=true)
+#   RINGSHOT_RELEASE=1 ./test.sh                publish the release archives first and test them (always on with CI=true)
 #
 # Without a display the run moves under xvfb-run (when it is installed) so window tests get a
-# virtual screen. With CI=true a hung test is stopped after RINGSHOT_HANG_MINUTES (default 20) and
-# the whole run after RINGSHOT_TEST_MINUTES (default 75), so a result line is printed within CI's time.
+# virtual screen. With CI=true a hung test is stopped after RINGSHOT_HANG_MINUTES (default 20),
+# publishing after RINGSHOT_PUBLISH_MINUTES (default 10) and the whole test run after
+# RINGSHOT_TEST_MINUTES (default 75 less the minutes publishing took), so a result line is printed within CI's time.
 set -uo pipefail
 
 cd "$(dirname "${BASH_SOURCE[0]}")" || exit 2
@@ -102,16 +104,38 @@ rm -rf "$RESULTS_DIR"
 mkdir -p "$RESULTS_DIR"
 
 args=(test Ringshot.slnx --logger trx --results-directory "$RESULTS_DIR")
+
+# The release category tests the archives of ./publish.sh as a player gets them. In CI and with
+# RINGSHOT_RELEASE=1 the archives are published once here, before the tests, which then read them.
+release=0
+if [[ ${CI:-} == "true" || ${RINGSHOT_RELEASE:-} == "1" ]]; then
+    release=1
+    echo "publishing the release archives (./publish.sh; build logs in artifacts/publish/)"
+    publish_started=$SECONDS
+    publisher=(./publish.sh)
+    [[ ${CI:-} == "true" ]] && publisher=(timeout --kill-after=30 "${RINGSHOT_PUBLISH_MINUTES:-10}m" ./publish.sh)
+    "${publisher[@]}" 2>&1 | sed 's/^/  /'
+    publish_status=${PIPESTATUS[0]}
+    echo "publishing took $((SECONDS - publish_started)) s$( ((publish_status == 0)) || echo ", and failed with status $publish_status: the release tests will say what is missing")"
+    export RINGSHOT_RELEASE_DIR="$PWD/artifacts/release"
+    publish_minutes=$(((SECONDS - publish_started + 59) / 60))
+fi
+
 runner=()
 if [[ ${CI:-} == "true" ]]; then
     args+=(--blame-hang-timeout "${RINGSHOT_HANG_MINUTES:-20}m" --blame-hang-dump-type none)
-    runner=(timeout --kill-after=60 "${RINGSHOT_TEST_MINUTES:-75}m")
+    # The time publishing took comes out of the test run's share, so CI's limit still holds.
+    runner=(timeout --kill-after=60 "${RINGSHOT_TEST_MINUTES:-$((75 - ${publish_minutes:-0}))}m")
 fi
 
 # The slow category (the play bot over all 100 levels) runs in CI and when asked for with
-# RINGSHOT_SLOW=1; the everyday run leaves it out. A filter given on the command line wins.
-if [[ ${CI:-} != "true" && ${RINGSHOT_SLOW:-} != "1" && " $* " != *" --filter "* ]]; then
-    args+=(--filter "Category!=Slow")
+# RINGSHOT_SLOW=1; the everyday run leaves it out, and the release category without the
+# archives. A filter given on the command line wins.
+left_out=()
+[[ ${CI:-} == "true" || ${RINGSHOT_SLOW:-} == "1" ]] || left_out+=("Category!=Slow")
+((release == 1)) || left_out+=("Category!=Release")
+if ((${#left_out[@]} > 0)) && [[ " $* " != *" --filter "* ]]; then
+    args+=(--filter "$(IFS='&'; echo "${left_out[*]}")")
 fi
 
 "${runner[@]}" dotnet "${args[@]}" "$@"

@@ -30,16 +30,13 @@ public sealed class ScreensWindowTests
             var intro = Screen(display, game, "the cash introduction", f => IsBlue(f[270, 20]) && IsGreen(f[270, 880]));
             Assert.True(IsBlue(intro[270, 20]), $"introduction page {intro[270, 20]}");
             Assert.True(IsGreen(intro[270, 880]), $"its button {intro[270, 880]}");
-            display.Click(270, 870);
-
-            WaitFor(() => shown.Count("MainView") == 2, "the home screen", game);
+            Tap(display, game, 270, 870, () => shown.Count("MainView") == 2, f => IsGreen(f[270, 880]), "the home screen");
             var home = Screen(display, game, "the home screen", f => IsYellow(f[70, 160]) && IsBlue(f[170, 160]) && Sum(f[210, 45]) < 200);
             Assert.True(IsYellow(home[70, 160]), $"level 1, the current level {home[70, 160]}");
             Assert.True(IsBlue(home[170, 160]), $"level 2, a later level {home[170, 160]}");
             Assert.True(Sum(home[210, 45]) < 200, $"the cash pill {home[210, 45]}");
 
-            display.Click(270, 520); // the open area
-            WaitFor(() => shown.Count("GameView") == 1, "the in-game bar", game);
+            Tap(display, game, 270, 520, () => shown.Count("GameView") == 1, HomeShown, "the in-game bar"); // the open area
             var bar = Screen(display, game, "the in-game bar", f => IsOrange(f[70, 123]));
             Assert.True(IsOrange(bar[70, 123]), $"the level badge of the bar {bar[70, 123]}");
 
@@ -62,8 +59,7 @@ public sealed class ScreensWindowTests
                     Assert.True(IsGreen(revival[270, 590]), $"the video button {revival[270, 590]}");
                     revivals++;
                     var bars = shown.Count("GameView");
-                    display.Click(270, 585);
-                    WaitFor(() => shown.Count("GameView") == bars + 1, "play again after the video", game);
+                    Tap(display, game, 270, 585, () => shown.Count("GameView") == bars + 1, f => IsGreen(f[270, 590]), "play again after the video");
                     display.Xdotool("mousemove", "270", "640");
                     continue;
                 }
@@ -80,20 +76,14 @@ public sealed class ScreensWindowTests
                     var tasks = shown.Count("DailyTaskView");
                     // On a reward level the first tap puts the reward away and the next goes on;
                     // without a reward the first tap goes on. Each tap waits for its own effect.
-                    if (HasReward(win))
-                    {
-                        display.Click(270, 480);
-                        Screen(display, game, "the reward put away", f => !HasReward(f));
-                    }
-                    display.Click(270, 480);
-                    WaitFor(() => shown.Count("MainView") == homes + 1, "the next home screen", game);
+                    if (HasReward(win)) Tap(display, game, 270, 480, () => !HasReward(display.Capture()), HasReward, "the reward put away");
+                    Tap(display, game, 270, 480, () => shown.Count("MainView") == homes + 1, f => IsYellow(f[270, 62]), "the next home screen");
                     // The won level finished a daily task, so the task page comes up over the home
                     // screen; its back button leads home once the host's advert has gone.
                     WaitFor(() => shown.Count("DailyTaskView") == tasks + 1, "the daily task page", game);
                     var page = Screen(display, game, "the daily task page without the advert", TaskPageShown);
                     Assert.True(TaskPageShown(page), $"the task page's back button {page[49, 47]}");
-                    display.Click(49, 47);
-                    WaitFor(() => shown.Count("MainView") == homes + 2, "back from the task page to the home screen", game);
+                    Tap(display, game, 49, 47, () => shown.Count("MainView") == homes + 2, TaskPageShown, "back from the task page to the home screen");
                     var x = 270 + (-360 + 180 * wins) / 2 - 20; // the next level's icon in the strip, beside its number
                     var next = Screen(display, game, $"level {wins + 1} as the current level",
                         f => IsYellow(f[x, 160]) && IsOrange(f[x - 70, 160]) && f.Differences(home, 100, 28, 210, 64) > 30);
@@ -102,8 +92,7 @@ public sealed class ScreensWindowTests
                     Assert.True(next.Differences(home, 100, 28, 210, 64) > 30, "the cash balance shows the host's credit");
                     if (revivals > 0) break;
                     var bars = shown.Count("GameView");
-                    display.Click(270, 520);
-                    WaitFor(() => shown.Count("GameView") == bars + 1, "the next level's in-game bar", game);
+                    Tap(display, game, 270, 520, () => shown.Count("GameView") == bars + 1, HomeShown, "the next level's in-game bar");
                     display.Xdotool("mousemove", "270", "640");
                     continue;
                 }
@@ -170,6 +159,33 @@ public sealed class ScreensWindowTests
     /// <summary>The screen as soon as it shows <paramref name="what"/>, or the last one seen when it never does (the asserts then say which pixel was wrong).</summary>
     private static FramebufferDisplay.Frame Screen(FramebufferDisplay display, Process game, string what, Func<FramebufferDisplay.Frame, bool> shows) =>
         display.WaitForScreen(shows, Patience, what, () => game.HasExited);
+
+    /// <summary>
+    /// A click, and the wait for what it does. A busy machine can draw a frame slower than a click
+    /// is held, and the game never sees such a click: while the screen still shows what was clicked
+    /// (<paramref name="stillShown"/>) and nothing came of it, it is clicked again. Once the screen
+    /// has moved on the click was taken, and only the wait goes on.
+    /// </summary>
+    private static void Tap(FramebufferDisplay display, Process game, int x, int y, Func<bool> done,
+        Func<FramebufferDisplay.Frame, bool> stillShown, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            display.Click(x, y, holdMs: 120);
+            var retry = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+            while (!done() && DateTime.UtcNow < retry && !game.HasExited) Thread.Sleep(100);
+            if (done()) return;
+            if (game.HasExited || DateTime.UtcNow >= deadline || !stillShown(display.Capture()))
+            {
+                WaitFor(done, what, game);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The home screen: the current level's yellow badge at the left of the strip, or further on in it.</summary>
+    private static bool HomeShown(FramebufferDisplay.Frame f) => Enumerable.Range(0, 5).Any(i => IsYellow(f[70 + 90 * i, 160]));
 
     /// <summary>The settlement's reward panel: the amount's white pill under the note (confetti may cover a spot or two).</summary>
     private static bool HasReward(FramebufferDisplay.Frame f) => new[] { 160, 180, 200, 340, 360, 380 }.Count(x => Sum(f[x, 598]) > 690) >= 4;

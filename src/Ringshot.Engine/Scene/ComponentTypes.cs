@@ -59,7 +59,7 @@ public static class ComponentTypes
         if (asm != engine)
         {
             var engineName = engine.GetName().Name;
-            if (!asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) return [];
+            if (!References(asm, engineName)) return [];
         }
         Type[] types;
         try
@@ -71,6 +71,22 @@ public static class ComponentTypes
             types = ex.Types.Where(t => t is not null).ToArray()!;
         }
         return types.Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract).ToArray();
+    }
+
+    // Natively compiled code keeps no assembly references: there every assembly is searched (the
+    // framework's are trimmed to what the game uses, so few of their types are left to list).
+    [UnconditionalSuppressMessage("Trimming", "IL2026",
+        Justification = "A trimmed-away reference only makes an assembly look unrelated; the game's own assemblies are kept whole.")]
+    private static bool References(Assembly asm, string? name)
+    {
+        try
+        {
+            return asm.GetReferencedAssemblies().Any(r => r.Name == name);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Ensures <paramref name="assembly"/> is loaded so its components can be found by name.</summary>

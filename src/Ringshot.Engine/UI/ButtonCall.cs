@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Ringshot.Engine.Platform;
@@ -16,8 +17,6 @@ namespace Ringshot.Engine.UI;
 /// </summary>
 public sealed class ButtonCall : Behaviour
 {
-    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> s_methods = new();
-
     /// <summary>The component (or, through a placement, the object) whose method runs.</summary>
     public Component? Target;
 
@@ -68,6 +67,8 @@ public sealed class ButtonCall : Behaviour
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2111",
+        Justification = "Only methods without parameters or with one text, number or on/off are called, never GameObject.AddComponent(Type).")]
     private bool Bind(out string problem)
     {
         problem = "";
@@ -77,11 +78,11 @@ public sealed class ButtonCall : Behaviour
             return false;
         }
         object receiver = Target;
-        var method = Find(receiver.GetType());
+        var method = Methods.Find(Target.GetType(), Method, Argument is not null);
         if (method is null && Target is Transform placement)
         {
             receiver = placement.GameObject;
-            method = Find(receiver.GetType());
+            method = Methods.Find(typeof(GameObject), Method, Argument is not null);
         }
         if (method is null)
         {
@@ -114,18 +115,30 @@ public sealed class ButtonCall : Behaviour
         return parsed;
     }
 
-    private MethodInfo? Find(Type type) => s_methods.GetOrAdd((type, Method, Argument is not null), static key =>
+    // The search sits outside the component class: Component keeps its methods for the engine's
+    // look-ups by name, and a method that itself asks for kept members may not be among them.
+    private static class Methods
     {
-        var (t, name, withArgument) = key;
-        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> s_found = new();
+
+        public static MethodInfo? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name, bool withArgument)
         {
-            if (m.Name != name) continue;
-            var parameters = m.GetParameters();
-            if (!withArgument && parameters.Length == 0) return m;
-            if (withArgument && parameters.Length == 1 && parameters[0].ParameterType is var p &&
-                (p == typeof(string) || p == typeof(bool) || p == typeof(int) || p == typeof(float)))
-                return m;
+            var key = (type, name, withArgument);
+            return s_found.TryGetValue(key, out var found) ? found : s_found.GetOrAdd(key, Search(type, name, withArgument));
         }
-        return null;
-    });
+
+        private static MethodInfo? Search([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name, bool withArgument)
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (m.Name != name) continue;
+                var parameters = m.GetParameters();
+                if (!withArgument && parameters.Length == 0) return m;
+                if (withArgument && parameters.Length == 1 && parameters[0].ParameterType is var p &&
+                    (p == typeof(string) || p == typeof(bool) || p == typeof(int) || p == typeof(float)))
+                    return m;
+            }
+            return null;
+        }
+    }
 }

@@ -142,6 +142,20 @@ public sealed class PlayBot
         }
     }
 
+    /// <summary>
+    /// The game passes over a level whose scene is missing or does not read, and opens the next
+    /// one under the home screen; the run goes on from there, with a line for each level it could
+    /// not play.
+    /// </summary>
+    private void SkipPassedOver(World world)
+    {
+        var stored = PlayerPrefsMgr.Instance.LevelNumber;
+        if (stored <= _level || UIMgr.GetState<MainView>() != EViewState.Open || world.Scenes.Active.Name != App.GameScenes.LevelScene(stored)) return;
+        for (; _level < stored && _level <= _last; _level++) _output.WriteLine($"level {_level}: skipped, its scene is missing");
+        _level = stored;
+        _stateFrames = 0;
+    }
+
     private void WaitForHome(World world)
     {
         _input.PointerHeld = false;
@@ -160,6 +174,7 @@ public sealed class PlayBot
         // whatever an earlier run left and the home screen is up.
         if (_level == 0 && UIMgr.GetState<MainView>() == EViewState.Open) _level = PlayerPrefsMgr.Instance.LevelNumber;
         var home = UIMgr.GetView<MainView>();
+        SkipPassedOver(world);
         _levelScript = Objects.FindObjectOfType<LevelScript>();
         var ready = UIMgr.GetState<MainView>() == EViewState.Open && _levelScript is not null &&
                     world.Scenes.Active.Name == App.GameScenes.LevelScene(_level) && PlayerPrefsMgr.Instance.LevelNumber == _level;

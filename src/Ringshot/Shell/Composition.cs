@@ -19,6 +19,21 @@ internal static class Composition
         return [new Removal(file)];
     }
 
+    /// <summary>
+    /// A release carries its own copy of the UI font under assets/Fonts, so texts look the same on
+    /// systems that lack it; a font named in the settings still wins. A build tree has none and
+    /// reads the system's.
+    /// </summary>
+    public static void UseBundledFont(AppPaths paths, Settings settings)
+    {
+        if (settings.GetString("ui.font").Length > 0) return;
+        var regular = Path.Combine(paths.AssetsDirectory, "Fonts", "DejaVuSans.ttf");
+        if (!File.Exists(regular)) return;
+        settings.Set("ui.font", regular);
+        var bold = Path.Combine(paths.AssetsDirectory, "Fonts", "DejaVuSans-Bold.ttf");
+        settings.Set("ui.fontBold", File.Exists(bold) ? bold : "");
+    }
+
     public static SqliteKeyValueStore CreatePreferenceStore(AppPaths paths) => SqliteKeyValueStore.OpenInDataFolder(paths);
 
     public static IResourceStore CreateResourceStore(AppPaths paths)

@@ -173,7 +173,7 @@ public static class Gallery
         var info = new ProcessStartInfo(process);
         var name = Path.GetFileNameWithoutExtension(process);
         if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(Gallery).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Gallery).Assembly.GetName().Name + ".dll"));
         return info;
     }
 

@@ -42,6 +42,7 @@ public static class Launcher
         foreach (var (key, value) in options.HostSettings) Settings.Current.Set(key, value);
         if (options.GalleryLeg is { } leg)
             foreach (var (key, value) in Gallery.LegSettings(leg)) Settings.Current.Set(key, value);
+        Composition.UseBundledFont(paths, Settings.Current);
         Device.ProductName = Settings.Current.GetString("product.name", "Ringshot");
         ScreenCapture.Directory = paths.DataDirectory;
         // Opening the window takes the main thread a good part of the start-up; meanwhile another

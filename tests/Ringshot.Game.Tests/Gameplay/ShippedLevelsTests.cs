@@ -119,6 +119,22 @@ public sealed class ShippedLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_whose_scene_is_missing_is_reported_skipped_and_the_run_goes_on()
+    {
+        Ringshot.Engine.Assets.Resources.Store = new Support.HidingResourceStore(new Ringshot.Engine.Assets.FileResourceStore(Support.RepoPaths.Assets), "Scenes/Level2");
+        var output = new StringWriter();
+        var bot = LaunchWithBot(1, 3, output);
+
+        Assert.True(_f.RunUntil(() => bot.IsDone, 60 * 60 * 3), output.ToString());
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToArray();
+        Assert.StartsWith("level 1: won, ", lines[0]);
+        Assert.Equal("level 2: skipped, its scene is missing", lines[1]);
+        Assert.StartsWith("level 3: won, ", lines[2]);
+        Assert.Equal("autoplay: 2/2 levels won", lines[^1]);
+    }
+
+    [Fact]
     [Trait("Category", "Slow")]
     public void The_bot_wins_all_hundred_levels_and_the_ring_blocks_more_as_they_go()
     {
