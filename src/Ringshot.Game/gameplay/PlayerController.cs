@@ -86,6 +86,8 @@ public sealed class PlayerController : Behaviour
         if (playerGo is null) Log.Error($"the player '{GameObject.Name}' has no child named \"Cube\"");
         playerGo?.SetActive(false);
         CounterPanel?.SetActive(false);
+        // The heat gauge, like the counter, belongs to play, not to the home screen over the level.
+        GaugePanel?.SetActive(false);
     }
 
     public void HandleNotice(ENotice type, Notice notice)
@@ -97,6 +99,7 @@ public sealed class PlayerController : Behaviour
     {
         playerGo?.SetActive(true);
         CounterPanel?.SetActive(true);
+        GaugePanel?.SetActive(true);
     }
 
     public bool IsOverUI() => Engine.UI.EventSystem.IsPointerOverUI();
@@ -169,6 +172,8 @@ public sealed class PlayerController : Behaviour
     }
 
     private GameObject? CounterPanel => CurrentObstacleToDestroytext?.Transform.Parent?.GameObject;
+
+    private GameObject? GaugePanel => TimeImage?.Transform.Parent?.GameObject;
 
     private void ShowCounter(int value)
     {
