@@ -27,7 +27,18 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 build_log=$(mktemp)
 trap 'rm -f "$build_log"' EXIT
-echo "building Ringshot (Release)..." >&2
+# The game is compiled ahead of time for this machine (ReadyToRun), which takes about a third off
+# its start-up; where that cannot be done (no compiler package for this machine) the plain
+# Release build runs instead.
+out=artifacts/run
+echo "building Ringshot (Release, ReadyToRun)..." >&2
+if dotnet publish src/Ringshot/Ringshot.csproj -c Release --use-current-runtime --self-contained false \
+    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet >"$build_log" 2>&1; then
+    rm -f "$build_log"
+    trap - EXIT
+    exec dotnet "$out/ringshot.dll" "$@"
+fi
+echo "the ReadyToRun build failed; building without it" >&2
 if ! dotnet build src/Ringshot/Ringshot.csproj -c Release -nologo -v quiet >"$build_log" 2>&1; then
     cat "$build_log" >&2
     echo "the build failed" >&2

@@ -125,7 +125,8 @@ internal sealed record Sample(int Level, double HeapMb, double RssMb, int Handle
             Console.WriteLine("too few levels to sample");
             return;
         }
-        Console.WriteLine($"{"per level",-26} {"first",9} {"last",9} {"max",9} {"slope",10} {"slope after round 1",20}");
+        var rounds = (samples.Count + roundLength - 1) / roundLength;
+        Console.WriteLine($"{"per level",-26} {"first",9} {"last",9} {"max",9} {"slope",10} {"slope after round 1",20}   max in each round of {roundLength} levels");
         Row("managed heap, MiB", s => s.HeapMb);
         Row("resident memory, MiB", s => s.RssMb);
         Row("open file handles", s => s.Handles);
@@ -141,7 +142,9 @@ internal sealed record Sample(int Level, double HeapMb, double RssMb, int Handle
         {
             var all = samples.Select(value).ToArray();
             var later = samples.Count > roundLength + 1 ? all[roundLength..] : [];
-            Console.WriteLine($"{name,-26} {all[0],9:F1} {all[^1],9:F1} {all.Max(),9:F1} {Slope(all),10:F4} {(later.Length > 1 ? Slope(later).ToString("F4") : "-"),20}");
+            // The same scenes come back each round, so a flat run shows the same maximum in every round.
+            var perRound = string.Join(" ", Enumerable.Range(0, rounds).Select(r => all.Skip(r * roundLength).Take(roundLength).Max().ToString("F1")));
+            Console.WriteLine($"{name,-26} {all[0],9:F1} {all[^1],9:F1} {all.Max(),9:F1} {Slope(all),10:F4} {(later.Length > 1 ? Slope(later).ToString("F4") : "-"),20}   {perRound}");
         }
     }
 

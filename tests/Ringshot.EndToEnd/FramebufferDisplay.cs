@@ -22,8 +22,7 @@ public sealed class FramebufferDisplay : IDisposable
     /// <summary>":N", for DISPLAY.</summary>
     public string Name { get; }
 
-    public static string? Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+    public static string? Tool(string name) => XServer.Tool(name);
 
     public static FramebufferDisplay Start(int width, int height)
     {
@@ -48,39 +47,8 @@ public sealed class FramebufferDisplay : IDisposable
         throw new InvalidOperationException("no free display number for Xvfb");
     }
 
-    /// <summary>
-    /// Whether display <paramref name="n"/> is this Xvfb's own: test runs on one machine pick
-    /// numbers at the same time, and the socket another run's server made must not be taken for ours.
-    /// </summary>
-    internal static bool Owns(Process xvfb, int n)
-    {
-        if (!File.Exists($"/tmp/.X11-unix/X{n}")) return false;
-        try
-        {
-            if (!int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) || pid != xvfb.Id) return false;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-        return Answers(n) && !xvfb.HasExited;
-    }
-
-    /// <summary>Whether a client can open display <paramref name="n"/> now (xdotool asks it for its size); true when there is no xdotool to ask.</summary>
-    private static bool Answers(int n)
-    {
-        if (Tool("xdotool") is not { } xdotool) return true;
-        var info = new ProcessStartInfo(xdotool, "getdisplaygeometry") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.Environment["DISPLAY"] = $":{n}";
-        using var probe = Process.Start(info);
-        if (probe is null) return true;
-        if (!probe.WaitForExit(10_000))
-        {
-            probe.Kill();
-            return false;
-        }
-        return probe.ExitCode == 0;
-    }
+    /// <summary>Whether display <paramref name="n"/> is this Xvfb's own (see <see cref="XServer.Owns"/>).</summary>
+    internal static bool Owns(Process xvfb, int n) => XServer.Owns(xvfb, n);
 
     /// <summary>The screen as it is now: RGB rows, top row first.</summary>
     public Frame Capture()

@@ -68,10 +68,10 @@ public sealed class ScreensWindowTests
                     Release();
                     wins++;
                     var win = Screen(display, game, "the settlement",
-                        f => new[] { f[130, 150], f[140, 185], f[410, 150] }.Count(IsRed) >= 2 && IsYellow(f[270, 62]));
-                    Assert.True(new[] { win[130, 150], win[140, 185], win[410, 150] }.Count(IsRed) >= 2,
-                        $"the title ribbon {win[130, 150]} {win[140, 185]} {win[410, 150]}");
-                    Assert.True(IsYellow(win[270, 62]), $"the middle star {win[270, 62]}");
+                        f => new[] { f[130, 245], f[140, 280], f[410, 245] }.Count(IsRed) >= 2 && IsYellow(f[270, 157]));
+                    Assert.True(new[] { win[130, 245], win[140, 280], win[410, 245] }.Count(IsRed) >= 2,
+                        $"the title ribbon {win[130, 245]} {win[140, 280]} {win[410, 245]}");
+                    Assert.True(IsYellow(win[270, 157]), $"the middle star {win[270, 157]}");
                     var homes = shown.Count("MainView");
                     var tasks = shown.Count("DailyTaskView");
                     // On a reward level the first tap puts the reward away and the next goes on;
@@ -188,7 +188,7 @@ public sealed class ScreensWindowTests
     private static bool HomeShown(FramebufferDisplay.Frame f) => Enumerable.Range(0, 5).Any(i => IsYellow(f[70 + 90 * i, 160]));
 
     /// <summary>The settlement's reward panel: the amount's white pill under the note (confetti may cover a spot or two).</summary>
-    private static bool HasReward(FramebufferDisplay.Frame f) => new[] { 160, 180, 200, 340, 360, 380 }.Count(x => Sum(f[x, 598]) > 690) >= 4;
+    private static bool HasReward(FramebufferDisplay.Frame f) => new[] { 160, 180, 200, 340, 360, 380 }.Count(x => Sum(f[x, 660]) > 690) >= 4;
 
     /// <summary>The task page's dark round back button, top left, and its dark chest panel, with no advert over them.</summary>
     private static bool TaskPageShown(FramebufferDisplay.Frame f) => IsNavy(f[49, 47]) && IsNavy(f[40, 200]) && IsNavy(f[500, 200]);

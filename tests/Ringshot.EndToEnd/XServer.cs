@@ -34,9 +34,9 @@ public static class XServer
             });
             if (p is null) continue;
             var deadline = DateTime.UtcNow.AddSeconds(30); // a busy machine can take a while to bring Xvfb up
-            while (DateTime.UtcNow < deadline && !p.HasExited && !FramebufferDisplay.Owns(p, n)) Thread.Sleep(50);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !Owns(p, n)) Thread.Sleep(50);
             if (p.HasExited) continue;
-            if (!FramebufferDisplay.Owns(p, n))
+            if (!Owns(p, n))
             {
                 p.Kill();
                 continue;
@@ -47,6 +47,44 @@ public static class XServer
         }
         return null;
     }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> is this Xvfb's own: test runs on one machine pick
+    /// numbers at the same time, and the socket another run's server made must not be taken for ours.
+    /// </summary>
+    internal static bool Owns(Process xvfb, int n)
+    {
+        if (!File.Exists($"/tmp/.X11-unix/X{n}")) return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) || pid != xvfb.Id) return false;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        return Answers(n) && !xvfb.HasExited;
+    }
+
+    /// <summary>Whether a client can open display <paramref name="n"/> now (xdotool asks it for its size); true when there is no xdotool to ask.</summary>
+    private static bool Answers(int n)
+    {
+        if (Tool("xdotool") is not { } xdotool) return true;
+        var info = new ProcessStartInfo(xdotool, "getdisplaygeometry") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = $":{n}";
+        using var probe = Process.Start(info);
+        if (probe is null) return true;
+        if (!probe.WaitForExit(10_000))
+        {
+            probe.Kill();
+            return false;
+        }
+        return probe.ExitCode == 0;
+    }
+
+    /// <summary>A program on the PATH, or null.</summary>
+    public static string? Tool(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     private static void Stop()
     {

@@ -27,6 +27,7 @@ public static partial class ContentCheck
     /// <summary>Looks for every scene of <paramref name="buildList"/> and every screen; logs each one missing.</summary>
     public static ContentReport Run(IEnumerable<string> buildList)
     {
+        using var step = StartupTimeline.Recording ? StartupTimeline.Step("check that the scenes and screens are there") : default;
         var scenes = buildList.Where(name => !Resources.Exists<Template>("Scenes/" + name)).ToList();
         var screens = Screens.Where(path => !Resources.Exists<Template>(path)).ToList();
         var report = new ContentReport(scenes, screens);

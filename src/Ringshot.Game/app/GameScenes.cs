@@ -46,7 +46,8 @@ public static class GameScenes
 
     /// <summary>
     /// What the start-up scene and its first screen need that touches no scene object: their
-    /// resources read and decoded, their component classes found, and the tuning tables read. The
+    /// resources read and decoded, their component classes found, the tuning tables read and the
+    /// cipher of the stored values loaded. The
     /// start-up does it on another thread while the window opens; nothing else may use the game then.
     /// It also sets the terrain code running once on a thread of its own, so the first level among
     /// hills does not wait for that code to compile.
@@ -54,6 +55,10 @@ public static class GameScenes
     public static void Prepare()
     {
         Engine.Assets.Resources.Prefetch("Scenes/" + Startup, "UI/UIRoot", "Prefabs/EventSystem", "UI/WaitingView", "UI/Mask", "UI/Blank");
+        // The first stored value read loads the system's cipher library; that can be done here too.
+        using (var aes = System.Security.Cryptography.Aes.Create())
+            aes.DecryptCbc(new byte[16], new byte[16], System.Security.Cryptography.PaddingMode.None);
+        System.Security.Cryptography.MD5.HashData(Array.Empty<byte>());
         var tables = Persistence.ConfigMgr.Instance;
         tables.GetAllConfig<Persistence.DailyTaskCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>();

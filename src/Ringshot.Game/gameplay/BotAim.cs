@@ -127,32 +127,13 @@ internal sealed class BotAim
         };
     }
 
-    /// <summary>
-    /// Whether a sphere sent along the muzzle's axis meets a blocking segment, with the ring turned on
-    /// by <paramref name="degrees"/>: the same as turning the path back about the ring's axis.
-    /// </summary>
-    private static bool StopAhead(GameObject ring, Vector3 origin, Vector3 direction, float distance, float degrees, float radius)
-    {
-        var centre = ring.Transform.Position;
-        var back = Quaternion.CreateFromAxisAngle(Vector3.Normalize(ring.Transform.Up), -degrees * Mathf.Deg2Rad);
-        var from = centre + Vector3.Transform(origin - centre, back);
-        var along = Vector3.Transform(direction, back);
-        return Physics.SphereCast(from, radius, along, distance, out var hit) &&
-               hit.GameObject.Name.Contains("Stop", StringComparison.Ordinal);
-    }
+    private static bool StopAhead(GameObject ring, Vector3 origin, Vector3 direction, float distance, float degrees, float radius) =>
+        MuzzleLane.StopAhead(ring, origin, direction, distance, degrees, radius, out _);
 
     private float RingRadius(GameObject ring)
     {
         if (_ringRadius.TryGetValue(ring, out var known)) return known;
-        var centre = ring.Transform.Position;
-        var up = Vector3.Normalize(ring.Transform.Up);
-        var radius = 0f;
-        foreach (var collider in ring.GetComponentsInChildren<Collider>())
-        {
-            var offset = collider.Transform.Position - centre;
-            offset -= up * Vector3.Dot(offset, up);
-            radius = MathF.Max(radius, offset.Length());
-        }
+        var radius = MuzzleLane.RingRadius(ring);
         _ringRadius[ring] = radius;
         return radius;
     }

@@ -135,6 +135,8 @@ public sealed class GalleryTour
         yield return Until(() => GameModel.Instance.BeDestroyed > hits, "the first hit");
         yield return Frames(3);
         yield return Shot("hit", "A piece knocked out a few frames ago");
+        yield return Until(() => Objects.FindObjectOfType<LaneCue>() is { Strength: > 0.6f and < 0.9f }, "a segment nearing the lane");
+        yield return Shot("lane-cue", "A blocking segment turning into the muzzle's lane warms up to a glow");
 
         var strikes = BulletScript.StopStrikes;
         _fire = Fire.Careless;

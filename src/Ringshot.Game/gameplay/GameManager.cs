@@ -1,3 +1,4 @@
+using Ringshot.Engine.Loop;
 using Ringshot.Engine.Scene;
 
 namespace Ringshot.Game.Gameplay;
@@ -36,6 +37,18 @@ public sealed class GameManager : Behaviour
     /// <summary>Moves between towers completed so far.</summary>
     public int CurrentStep;
 
+    /// <summary>Revival videos that let this level go on.</summary>
+    public int Revivals;
+
+    /// <summary>
+    /// Seconds of play from the first start of firing to the treasure's opening, the time the
+    /// revival screen was up left out: the time the settlement shows.
+    /// </summary>
+    public float PlaySeconds;
+
+    private bool m_clockRunning;
+    private LevelScript? m_level;
+
     protected override void Awake()
     {
         _gameManager = this;
@@ -46,5 +59,25 @@ public sealed class GameManager : Behaviour
     protected override void Update()
     {
         if (CurrentObstaclestoDestroy <= 0) CurrentObstaclestoDestroy = 0;
+        RunClock();
     }
+
+    private void RunClock()
+    {
+        if (!m_clockRunning)
+        {
+            if (!GameStarted || PlaySeconds > 0f) return;
+            m_clockRunning = true;
+        }
+        m_level ??= Objects.FindObjectOfType<LevelScript>();
+        if (LevelComplere || m_level?.TreasureScript is { Complete: true })
+        {
+            m_clockRunning = false;
+            return;
+        }
+        PlaySeconds += Time.DeltaTime;
+    }
+
+    /// <summary>Takes time back off the play clock (the time the revival screen was up).</summary>
+    public void LeaveOut(float seconds) => PlaySeconds = MathF.Max(0f, PlaySeconds - seconds);
 }

@@ -46,10 +46,12 @@ public sealed class CashRewardView : Dialog
                 case 0:
                     rewardIcon.Sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Settlement, "cash") ?? rewardIcon.Sprite;
                     rewardText.Value = CurrencyModel.Instance.FormatReward(cfg.GetRealCash());
+                    rewardText.Color = SettlementView.CashInk;
                     break;
                 case 1:
                     rewardIcon.Sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Settlement, "integration") ?? rewardIcon.Sprite;
                     rewardText.Value = cfg.Reward.ToString(CultureInfo.InvariantCulture);
+                    rewardText.Color = SettlementView.PointInk;
                     break;
             }
         }

@@ -14,7 +14,8 @@ namespace Ringshot.Game.Screens;
 /// <summary>
 /// The bar over a level in play: the balances (with the cash economy on) and the level's progress,
 /// a bar that fills with every hit, the level number, and at the far end the level's reward icon or
-/// the next level's number.
+/// the next level's number. From the last hit of a reward level the balances keep the amounts of
+/// before the draw until the settlement's reward has been collected (<see cref="ShownBalance"/>).
 /// </summary>
 public sealed class GameView : BaseView
 {
@@ -65,6 +66,7 @@ public sealed class GameView : BaseView
             UpdateCashText();
             UpdatePointText();
             CurrencyModel.Instance.RegisterDataUpdate(this);
+            ShownBalance.Instance.RegisterDataUpdate(this);
         }
         UpdateProgress();
         GameModel.Instance.RegisterDataUpdate(this);
@@ -90,7 +92,9 @@ public sealed class GameView : BaseView
     public override void OnClose()
     {
         GameModel.Instance.UnRegisterDataUpdate(this);
-        if (SwitchModel.Instance.bShowCash) CurrencyModel.Instance.UnRegisterDataUpdate(this);
+        if (!SwitchModel.Instance.bShowCash) return;
+        CurrencyModel.Instance.UnRegisterDataUpdate(this);
+        ShownBalance.Instance.UnRegisterDataUpdate(this);
     }
 
     public override void OnDestroy()
@@ -99,12 +103,12 @@ public sealed class GameView : BaseView
 
     public void UpdatePointText()
     {
-        if (m_pointText is not null) m_pointText.Value = CurrencyModel.Instance.Point.ToString(CultureInfo.InvariantCulture);
+        if (m_pointText is not null) m_pointText.Value = ShownBalance.Instance.Point.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateCashText()
     {
-        if (m_cashText is not null) m_cashText.Value = CurrencyModel.Instance.FormatBalance();
+        if (m_cashText is not null) m_cashText.Value = ShownBalance.FormatCash(ShownBalance.Instance.Cash);
     }
 
     public void UpdateProgress()
@@ -120,6 +124,8 @@ public sealed class GameView : BaseView
         progressEnd.Show(full);
         if (model.Mode != CashMode.Normal)
         {
+            // The last hit: the draw it brings is paid before the player collects it on the settlement.
+            if (full && total > 0 && SwitchModel.Instance.bShowCash) ShownBalance.Instance.Hold();
             if (progressIcon is null) return;
             progressIcon.GameObject.SetActive(true);
             var sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Main, model.Mode == CashMode.Point ? "level_icon_integration" : "level_icon_money");

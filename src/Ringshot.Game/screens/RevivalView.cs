@@ -39,6 +39,7 @@ public sealed class RevivalView : BaseView
     // player took "No, thanks") arrives for a screen that no longer waits and changes nothing.
     private object? m_videoRequest;
     private Tween? m_thanksGrow;
+    private float m_shownAt;
 
     public override string Path => "UI/RevivalView";
 
@@ -77,6 +78,7 @@ public sealed class RevivalView : BaseView
             UpdatePointText();
         }
         CurrencyModel.Instance.RegisterDataUpdate(this);
+        m_shownAt = Time.GameTime;
         StartTimeAnim();
         StopCoroutine(m_noThanks);
         m_noThanks = StartCoroutine(ShowNoTanks());
@@ -123,7 +125,12 @@ public sealed class RevivalView : BaseView
         if (m_cashText is not null) m_cashText.Value = CurrencyModel.Instance.FormatBalance();
     }
 
-    /// <summary>Runs the ring from full to empty over <see cref="Duration"/>, the clock showing the whole seconds left.</summary>
+    /// <summary>
+    /// Runs the ring from full to empty over <see cref="Duration"/>, the clock showing the whole
+    /// seconds left. It runs evenly on real time, so the clock ticks once a second whatever the
+    /// game's time scale, and it is set full at once, so a second showing never opens on the last
+    /// one's empty ring.
+    /// </summary>
     public void StartTimeAnim()
     {
         tweener?.Kill();
@@ -131,7 +138,7 @@ public sealed class RevivalView : BaseView
         var ring = m_time;
         var clock = clockText;
         var shown = -1;
-        tweener = Tweens.Value(1f, 0f, duration, value =>
+        void Show(float value)
         {
             if (ring.IsAlive()) ring!.FillAmount = value;
             // The text changes once a second; it is only formatted then.
@@ -139,7 +146,9 @@ public sealed class RevivalView : BaseView
             if (seconds == shown || !clock.IsAlive()) return;
             shown = seconds;
             clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
-        }).SetLink(root);
+        }
+        Show(1f);
+        tweener = Tweens.Value(1f, 0f, duration, Show).SetEase(Ease.Linear).SetUnscaledTime().SetLink(root);
     }
 
     public void StopTimeAnim() => tweener?.Kill();
@@ -184,7 +193,13 @@ public sealed class RevivalView : BaseView
         {
             Close();
             var manager = GameManager._gameManager;
-            if (manager.IsAlive()) manager!.GameStarted = true;
+            if (manager.IsAlive())
+            {
+                manager!.GameStarted = true;
+                manager.Revivals++;
+                // The level's time counts play, not the wait for a second chance.
+                manager.LeaveOut(Time.GameTime - m_shownAt);
+            }
             if (SwitchModel.Instance.bShowCash) DailyModel.Instance.OnRevival();
             Utils.Upload103("fb_revive_click", "video", "", "");
             return;

@@ -40,7 +40,8 @@ public sealed class LevelContentTests : IDisposable
         for (var n = 1; n <= LevelDesign.Count; n++)
         {
             var design = LevelDesign.For(n);
-            Assert.InRange(design.Towers.Length, 1, 4);
+            // At least two towers, so the last tower's counter also counts the treasure's hits.
+            Assert.InRange(design.Towers.Length, 2, 4);
             Assert.InRange(design.TreasureHealth, 3, 10);
             foreach (var tower in design.Towers)
             {
@@ -59,7 +60,33 @@ public sealed class LevelContentTests : IDisposable
             Assert.InRange(design.Towers.Sum(t => t.Pieces), 6, 160);
         }
         Assert.True(targets.Take(20).Average() + 0.2 < targets.TakeLast(40).Average());
-        Assert.True(LevelDesign.For(1).Towers.Single().Pieces < LevelDesign.For(100).Towers.Max(t => t.Pieces));
+        Assert.True(LevelDesign.For(1).Towers.Max(t => t.Pieces) < LevelDesign.For(100).Towers.Min(t => t.Pieces));
+    }
+
+    [Fact]
+    public void The_levels_grow_without_a_step_back_and_one_level_first_teaches_to_wait_for_a_gap()
+    {
+        var designs = Enumerable.Range(1, LevelDesign.Count).Select(LevelDesign.For).ToList();
+        for (var k = 1; k < designs.Count; k++)
+        {
+            Assert.True(designs[k].Towers.Length >= designs[k - 1].Towers.Length, $"level {k + 1} has fewer towers than level {k}");
+            Assert.True(designs[k].TreasureHealth >= designs[k - 1].TreasureHealth, $"level {k + 1}'s treasure is weaker");
+        }
+        // Ten levels at a time: more hits to score and rings closing up, never less than the ten before.
+        var decades = designs.Chunk(10).Select(d => (
+            Hits: d.Average(l => l.Towers.Sum(t => t.Pieces) + l.TreasureHealth),
+            Closed: d.Average(l => l.Towers.Average(t => t.Ring.BlockedTarget)))).ToList();
+        for (var k = 1; k < decades.Count; k++)
+        {
+            Assert.True(decades[k].Hits > decades[k - 1].Hits, $"levels {10 * k + 1}-{10 * k + 10} score fewer hits");
+            Assert.True(decades[k].Closed > decades[k - 1].Closed, $"levels {10 * k + 1}-{10 * k + 10} have more open rings");
+        }
+
+        // Before the teaching level a stream held from the start may get through; on it, the first
+        // ring stops one whatever its phase.
+        var teaching = LevelDesign.TeachingLevel;
+        Assert.All(designs.Take(teaching - 1).SelectMany(d => d.Towers), t => Assert.False(LevelDesign.StopsAHeldStream(t)));
+        Assert.True(LevelDesign.StopsAHeldStream(designs[teaching - 1].Towers[0]));
     }
 
     [Fact]

@@ -41,6 +41,9 @@ public sealed class ShippedLevelsTests : IDisposable
             Assert.NotNull(player.BulletPrefab);
             Assert.NotNull(player.CurrentObstacleToDestroytext);
             Assert.Equal(player.hasCold, player.TimeImage is not null);
+            // Every level warns of segments nearing the lane; the one that first teaches waiting also says so.
+            Assert.Equal(n == 4, player.GetComponent<LaneCue>()?.Hint is not null);
+            Assert.NotNull(player.GetComponent<LaneCue>());
 
             for (var k = 0; k < steps; k++)
             {

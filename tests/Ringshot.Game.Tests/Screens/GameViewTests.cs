@@ -1,4 +1,5 @@
 using Ringshot.Engine.Core;
+using Ringshot.Engine.Scene;
 using Ringshot.Engine.UI;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Gameplay;
@@ -88,5 +89,47 @@ public sealed class GameViewTests
         f.Tap(view, "TopBar/Cash");
         f.Tap(view, "TopBar/Point");
         Assert.Equal(2, f.Count("OpenLuckyDog()"));
+    }
+
+    [Fact]
+    public void Under_the_bar_the_level_sky_is_drawn_again_so_a_tall_tower_ends_below_it()
+    {
+        using var f = new ScreenFixture();
+        var view = f.Open<GameView>();
+        var veil = ScreenFixture.Part<SkyVeil>(view, "Veil");
+        // Without a level there is no sky to draw.
+        Assert.Equal(0, veil.GetCurrentMesh().CurrentVertCount);
+
+        var top = Color.FromHex("#2A6FD8");
+        var bottom = Color.FromHex("#CDEBFF");
+        new GameObject("Main Camera").AddComponent<Ringshot.Engine.Rendering.Camera>().GradientTopColor = top;
+        Objects.FindObjectOfType<Ringshot.Engine.Rendering.Camera>()!.ClearColor = bottom;
+        f.Frames(1);
+        var mesh = veil.GetCurrentMesh();
+        var rows = Enumerable.Range(0, mesh.CurrentVertCount).Select(k =>
+        {
+            var v = default(UIVertex);
+            mesh.PopulateUIVertex(ref v, k);
+            return v;
+        }).ToList();
+        var rect = veil.RectTransform.Rect;
+        float Share(UIVertex v) => (rect.YMax - v.Position.Y) / rect.Height;
+        // Opaque sky down to the bottom of the bar, in the sky's own colour at each height...
+        var first = rows[0];
+        Assert.Equal((top.R, top.G, top.B, 1f), (first.Color.R, first.Color.G, first.Color.B, first.Color.A));
+        foreach (var v in rows.Where(v => Share(v) <= veil.Solid + 1e-4f))
+        {
+            Assert.Equal(1f, v.Color.A);
+            var sky = Color.Lerp(top, bottom, Share(v));
+            Assert.Equal(sky.B, v.Color.B, 3);
+        }
+        // ... then fading out without a step to nothing.
+        var fading = rows.Where(v => Share(v) > veil.Solid + 1e-4f).Select(v => v.Color.A).ToList();
+        Assert.NotEmpty(fading);
+        Assert.Equal(0f, fading[^1], 3);
+        Assert.All(fading.Zip(fading.Skip(1)), p => Assert.True(p.Second <= p.First));
+        Assert.InRange(Share(rows[^1]), veil.Solid + veil.Fade - 1e-3f, veil.Solid + veil.Fade + 1e-3f);
+        // It never takes the pointer from the bar or the game.
+        Assert.False(veil.Raycast(rect.Center));
     }
 }

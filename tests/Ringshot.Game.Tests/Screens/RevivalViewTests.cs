@@ -41,19 +41,28 @@ public sealed class RevivalViewTests : IDisposable
         .Distinct().Single();
 
     [Fact]
-    public void The_clock_counts_ten_seconds_down_to_0s_and_then_nothing_happens()
+    public void The_clock_counts_ten_real_seconds_down_evenly_to_0s_and_then_nothing_happens()
     {
         var view = Lose();
         Assert.Equal("10s", Clock(view));
         Assert.InRange(Ring(view), 0.99f, 1f);
+        // The game behind may run slowed down; the clock keeps to real seconds.
+        _f.World.Time.TimeScale = 0.25f;
         var seen = new List<string> { Clock(view) };
-        for (var i = 0; i < 600; i++)
+        var changedAt = new List<int>();
+        for (var frame = 1; frame <= 600; frame++)
         {
             _f.Frames(1);
-            if (Clock(view) != seen[^1]) seen.Add(Clock(view));
+            if (Clock(view) == seen[^1]) continue;
+            seen.Add(Clock(view));
+            changedAt.Add(frame);
         }
         Assert.Equal(["10s", "9s", "8s", "7s", "6s", "5s", "4s", "3s", "2s", "1s", "0s"], seen);
         Assert.Equal(0f, Ring(view));
+        // Once a second, evenly, the last "1s" as long as the first "10s", and the ring as even.
+        Assert.All(changedAt.Zip(changedAt.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 59, 61));
+        Assert.InRange(changedAt[0], 58, 60);
+        _f.World.Time.TimeScale = 1f;
 
         _f.Seconds(5);
         Assert.Equal(EViewState.Open, ScreenFixture.State<RevivalView>());
@@ -78,9 +87,12 @@ public sealed class RevivalViewTests : IDisposable
             _f.Seconds(0.5f);
             Assert.Equal(System.Numerics.Vector3.One, thanks.Transform.LocalScale);
 
-            // Shown again (a second strike in the same level): the countdown and the reveal start over.
+            // Shown again (a second strike in the same level): the countdown and the reveal start
+            // over, already before the first frame of the new showing is drawn.
             view.Close();
             view.Open();
+            Assert.Equal(("10s", 1f), (Clock(view), Ring(view)));
+            Assert.False(thanks.ActiveSelf);
             _f.Frames(1);
             Assert.False(thanks.ActiveSelf);
             Assert.Equal("10s", Clock(view));

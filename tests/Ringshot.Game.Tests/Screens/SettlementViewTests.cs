@@ -109,6 +109,114 @@ public sealed class SettlementViewTests
         Assert.Equal(asked ? EViewState.Open : EViewState.None, ScreenFixture.State<RateDialog>());
     }
 
+    [Fact]
+    public void A_collected_reward_flies_into_the_balance_whose_number_rolls_up_only_as_it_lands()
+    {
+        using var f = new ScreenFixture();
+        var currency = CurrencyModel.Instance;
+        (currency.Cash, currency.Point) = (1.25f, 40);
+        ScreenFixture.Prefs.LevelNumber = 7;
+        (GameModel.Instance.Mode, GameModel.Instance.cfg) = (CashMode.Cash, new LotteryCfg(1, 1, -1, -1, 150, 0));
+        (GameModel.Instance.totalToDestroy, GameModel.Instance.BeDestroyed) = (10, 9);
+        var bar = f.Open<GameView>();
+        Assert.Equal("USD1.25", ScreenFixture.TextOf(bar, "TopBar/Cash/Text"));
+
+        // The last hit, then the draw pays on the host and the mirror follows at once...
+        GameModel.Instance.BeDestroyed = 10;
+        currency.Cash = 2.75f;
+        Assert.Equal(2.75f, currency.Cash);
+        // ... while the pills keep what they showed until the player collects.
+        Assert.Equal("USD1.25", ScreenFixture.TextOf(bar, "TopBar/Cash/Text"));
+        var view = f.Open<SettlementView>();
+        Assert.Equal("USD1.25", ScreenFixture.TextOf(view, "TopBar/Cash/Text"));
+        Assert.Equal("40", ScreenFixture.TextOf(view, "TopBar/Point/Text"));
+        Assert.Equal(SettlementView.CashInk, ScreenFixture.Part<Text>(view, "Reward/icon_money/Text").Color);
+        f.Seconds(1f);
+        Assert.Equal("USD1.25", ScreenFixture.TextOf(view, "TopBar/Cash/Text"));
+
+        f.Tap(view, "Middle/Mask");
+        var flight = view.root!.GetComponent<RewardFlight>()!;
+        Assert.Equal(SettlementView.FlyingPieces, flight.InFlight);
+        Assert.Equal("USD1.25", ScreenFixture.TextOf(view, "TopBar/Cash/Text"));
+        // The pieces rise from the reward towards the cash pill at the top.
+        var piece = (RectTransform)view.root.Transform.Find("Flying0")!;
+        var pill = (RectTransform)ScreenFixture.Part(view, "TopBar/Cash/Icon").Transform;
+        var before = RectTransformUtility.ScreenCenter(piece);
+        f.Frames(10);
+        var during = RectTransformUtility.ScreenCenter(piece);
+        Assert.True(during.Y > before.Y, $"{before} -> {during}");
+        // The first piece lands after the flight's time; the number then rolls up to the new balance.
+        f.Seconds(RewardFlight.FlightSeconds - 0.3f);
+        Assert.Equal("USD1.25", ScreenFixture.TextOf(view, "TopBar/Cash/Text"));
+        f.Seconds(0.2f);
+        var rolling = ScreenFixture.TextOf(view, "TopBar/Cash/Text");
+        Assert.NotEqual("USD1.25", rolling);
+        Assert.NotEqual("USD2.75", rolling);
+        Assert.True(RectTransformUtility.ScreenCenter(pill).Y > during.Y);
+        f.Seconds(1.2f);
+        Assert.Equal(0, flight.InFlight);
+        Assert.Equal("USD2.75", ScreenFixture.TextOf(view, "TopBar/Cash/Text"));
+        Assert.False(ShownBalance.Instance.Held);
+        Assert.Equal("USD2.75", ScreenFixture.TextOf(bar, "TopBar/Cash/Text"));
+        Assert.Null(view.root.Transform.Find("Flying0"));
+    }
+
+    [Fact]
+    public void Going_on_without_collecting_puts_the_reward_in_the_balance_all_the_same()
+    {
+        using var f = new ScreenFixture();
+        CurrencyModel.Instance.Point = 40;
+        (GameModel.Instance.totalToDestroy, GameModel.Instance.BeDestroyed) = (10, 9);
+        GameModel.Instance.Mode = CashMode.Point;
+        f.Open<GameView>();
+        GameModel.Instance.BeDestroyed = 10;
+        CurrencyModel.Instance.Point = 70;
+        var view = Win(f, CashMode.Point, new LotteryCfg(1, 1, -1, -1, 30, 1));
+        Assert.Equal("40", ScreenFixture.TextOf(view, "TopBar/Point/Text"));
+        Assert.Equal(SettlementView.PointInk, ScreenFixture.Part<Text>(view, "Reward/icon_money/Text").Color);
+
+        // The root mask under the reward: straight on to the next level.
+        view.Continue();
+        Assert.False(ShownBalance.Instance.Held);
+        f.Seconds(0.5f);
+        Assert.Equal("70", ScreenFixture.TextOf(UIMgr.GetView<MainView>(), "TopBar/Point/Text"));
+    }
+
+    [Theory]
+    [InlineData(0, "3/3", 3)]
+    [InlineData(1, "2/3", 2)]
+    [InlineData(4, "1/3", 1)]
+    public void A_level_without_a_reward_shows_its_stars_pieces_and_time_in_the_middle(int revivals, string stars, int lit)
+    {
+        using var f = new ScreenFixture(cashSwitch: false);
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager.ObstaclesDestroyed = 23;
+        manager.GameStarted = true;
+        f.Seconds(83.4f);
+        // Time on the revival screen is left out of the level's time.
+        manager.Revivals = revivals;
+        manager.LeaveOut(2f);
+        var view = Win(f, CashMode.Normal, null);
+
+        Assert.True(ScreenFixture.Part(view, "Middle/Result").ActiveSelf);
+        Assert.False(ScreenFixture.Part(view, "Reward").ActiveSelf);
+        Assert.False(ScreenFixture.Part(view, "TopBar/Cash").ActiveSelf);
+        Assert.Equal(stars, ScreenFixture.TextOf(view, "Middle/Result/Stars/Value"));
+        Assert.Equal("23", ScreenFixture.TextOf(view, "Middle/Result/Pieces/Value"));
+        Assert.Equal("1:21", ScreenFixture.TextOf(view, "Middle/Result/Time/Value"));
+        var sprites = new[] { "Middle/Star2", "Middle/Star1", "Middle/Star3" }.Select(p => ScreenFixture.Part<Image>(view, p).Sprite!.Name);
+        Assert.Equal(Enumerable.Repeat("star", lit).Concat(Enumerable.Repeat("star_empty", 3 - lit)), sprites);
+    }
+
+    [Fact]
+    public void A_reward_level_keeps_the_middle_for_its_reward()
+    {
+        using var f = new ScreenFixture();
+        var view = Win(f, CashMode.Cash, new LotteryCfg(1, 1, -1, -1, 150, 0));
+        Assert.False(ScreenFixture.Part(view, "Middle/Result").ActiveSelf);
+        Assert.True(ScreenFixture.Part(view, "Reward").ActiveSelf);
+    }
+
     /// <summary>The shipped screen with one more part: a mesh renderer and a switched-off canvas, both at drawing order 5.</summary>
     private static void WithLayeredParts(ScreenFixture f, string path)
     {

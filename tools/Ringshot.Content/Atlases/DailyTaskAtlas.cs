@@ -35,25 +35,16 @@ public sealed class DailyTaskAtlas : IAtlasSource
             GameArt.Coin(c, 64, 50, 38);
         });
 
-        yield return new SpriteSource("level_icon_money_d", 136, 136, c =>
-        {
-            using var grey = ExtraArt.Greyed();
-            c.SaveLayer(grey);
-            GameArt.RimmedDisc(c, 68, 66, 60, Paint.Hex("#EFFFF0"), Paint.Hex("#CDF3D2"), 6, GameArt.CashBody);
-            GameArt.Banknote(c, new SKRect(26, 46, 110, 88), -14);
-            c.Restore();
-            ExtraArt.Tick(c, 104, 104, 26);
-        });
-        yield return new SpriteSource("level_icon_integration_d", 136, 136, c =>
-        {
-            using var grey = ExtraArt.Greyed();
-            c.SaveLayer(grey);
-            using (var rim = Paint.Fill(SKColors.White))
-                c.DrawCircle(68, 66, 60, rim);
-            GameArt.Coin(c, 68, 64, 52);
-            c.Restore();
-            ExtraArt.Tick(c, 104, 104, 26);
-        });
+        // A claimed chest: open and emptied, a little faded, with the tick.
+        foreach (var (name, cash) in new[] { ("level_icon_money_d", true), ("level_icon_integration_d", false) })
+            yield return new SpriteSource(name, 136, 136, c =>
+            {
+                using var faded = ExtraArt.Faded();
+                c.SaveLayer(faded);
+                GameArt.RewardChest(c, cash, open: true);
+                c.Restore();
+                ExtraArt.Tick(c, 30, 104, 22);
+            });
         yield return new SpriteSource("chest_light", 280, 280, PaintLight);
 
         yield return new SpriteSource("day_bar_track", DayBarWidth, DayBarHeight, c =>

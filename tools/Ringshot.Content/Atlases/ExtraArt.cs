@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Ringshot.Content.Atlases;
 
-/// <summary>The marks the daily task and options atlases add to the game's pictures: the tick of a claimed reward and the faded grey of a spent one.</summary>
+/// <summary>The marks the daily task and options atlases add to the game's pictures: the tick of a claimed reward and the faded colour of a spent one.</summary>
 public static class ExtraArt
 {
     /// <summary>A green round badge with a white tick, radius <paramref name="r"/>.</summary>
@@ -21,16 +21,16 @@ public static class ExtraArt
         c.DrawPath(path, p);
     }
 
-    /// <summary>A layer paint that draws what is painted into it in faded grey.</summary>
-    public static SKPaint Greyed()
+    /// <summary>A layer paint that keeps half the colour of what is painted into it: spent, yet still itself.</summary>
+    public static SKPaint Faded()
     {
-        // Luminance weights, lifted towards white and faded, so a claimed reward reads as spent.
+        const float k = 0.5f;
         float[] m =
         [
-            0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.34f,
-            0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.34f,
-            0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.34f,
-            0, 0, 0, 0.85f, 0,
+            0.21f * k + (1 - k), 0.72f * k, 0.07f * k, 0, 0.06f,
+            0.21f * k, 0.72f * k + (1 - k), 0.07f * k, 0, 0.06f,
+            0.21f * k, 0.72f * k, 0.07f * k + (1 - k), 0, 0.06f,
+            0, 0, 0, 0.92f, 0,
         ];
         return new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(m) };
     }

@@ -260,6 +260,66 @@ public static class GameArt
         c.DrawCircle(lockRect.MidX, lockRect.MidY - lockRect.Height * 0.08f, lockRect.Width * 0.16f, hole);
     }
 
+    /// <summary>
+    /// A reward chest of the day's progress: closed (a treasure chest), or open with its lid thrown
+    /// back and the inside emptied. Its reward's mark (the green note or the gold coin) sits on a
+    /// white disc at its lower right. Drawn in a 136 x 136 square.
+    /// </summary>
+    public static void RewardChest(SKCanvas c, bool cash, bool open)
+    {
+        var body = new SKRect(16, 62, 120, 118);
+        using (var shadow = Paint.Fill(new SKColor(0, 0, 0, 60)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawOval(new SKRect(12, 108, 124, 128), shadow);
+        }
+        if (!open)
+        {
+            Chest(c, new SKRect(16, 22, 120, 118));
+        }
+        else
+        {
+            var wood = Paint.Hex("#B5652B");
+            var dark = Paint.Hex("#5A2A0C");
+            // The lid, thrown back: its inside faces the viewer above the chest.
+            using (var lid = new SKPath())
+            {
+                lid.MoveTo(22, 60);
+                lid.LineTo(114, 60);
+                lid.LineTo(106, 18);
+                lid.QuadTo(68, 6, 30, 18);
+                lid.Close();
+                using var inside = Paint.VerticalGradient(new SKRect(22, 8, 114, 60), Paint.Hex("#7A3B12"), Paint.Hex("#9E5424"));
+                c.DrawPath(lid, inside);
+                using var rim = Paint.Stroke(GoldBody, 5);
+                c.DrawPath(lid, rim);
+            }
+            // The emptied inside, and the body in front of it.
+            using (var hollow = Paint.Fill(dark))
+                c.DrawOval(new SKRect(20, 52, 116, 74), hollow);
+            using (var glint = Paint.Fill(new SKColor(255, 214, 90, 110)))
+                c.DrawOval(new SKRect(40, 58, 96, 68), glint);
+            Paint.RoundRect(c, body, 8, Paint.VerticalGradient(body, wood, Paint.Hex("#8A4719")));
+            using var band = Paint.Fill(GoldBody);
+            c.DrawRect(new SKRect(16, 62, 120, 70), band);
+            c.DrawRect(new SKRect(30, 62, 40, 118), band);
+            c.DrawRect(new SKRect(96, 62, 106, 118), band);
+        }
+        // The reward's mark.
+        using (var disc = Paint.Fill(SKColors.White))
+            c.DrawCircle(106, 104, 27, disc);
+        if (cash)
+        {
+            using var ring = Paint.Stroke(CashBody, 3);
+            c.DrawCircle(106, 104, 25, ring);
+            Banknote(c, new SKRect(86, 93, 126, 115), -14, shadow: false);
+        }
+        else
+        {
+            Coin(c, 106, 104, 22, shadow: false);
+        }
+    }
+
     /// <summary>A ticket with notched sides and a star, filling <paramref name="r"/>.</summary>
     public static void Ticket(SKCanvas c, SKRect r, SKColor color, SKColor mark)
     {

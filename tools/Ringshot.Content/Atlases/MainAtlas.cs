@@ -72,6 +72,8 @@ public sealed class MainAtlas : IAtlasSource
         });
         yield return new SpriteSource("icon_ticket", 88, 88, c => GameArt.Ticket(c, new SKRect(8, 20, 80, 68), SKColors.White, Paint.Hex("#8A4CE6")));
         yield return new SpriteSource("icon_tap", 160, 160, PaintTapHand);
+        yield return new SpriteSource("icon_pieces", 96, 96, PaintPieces);
+        yield return new SpriteSource("home_cannon", 400, 420, PaintCannon);
 
         // The level strip.
         yield return new SpriteSource("level_path", 48, 24, c => Paint.RoundRect(c, new SKRect(0, 0, 48, 24), 12, Paint.Fill(SKColors.White)))
@@ -129,17 +131,9 @@ public sealed class MainAtlas : IAtlasSource
             GameArt.RimmedDisc(c, 64, 62, 56, Paint.Hex("#FFB347"), Paint.Hex("#FF7B1C"), 7, SKColors.White));
         yield return new SpriteSource("level_badge_next", 128, 128, c =>
             GameArt.RimmedDisc(c, 64, 62, 56, Paint.Hex("#33467A"), Paint.Hex("#1D2950"), 6, Paint.Hex("#8C9CC6")));
-        yield return new SpriteSource("level_icon_money", 136, 136, c =>
-        {
-            GameArt.RimmedDisc(c, 68, 66, 60, Paint.Hex("#EFFFF0"), Paint.Hex("#CDF3D2"), 6, GameArt.CashBody);
-            GameArt.Banknote(c, new SKRect(26, 46, 110, 88), -14);
-        });
-        yield return new SpriteSource("level_icon_integration", 136, 136, c =>
-        {
-            using (var rim = Paint.Fill(SKColors.White))
-                c.DrawCircle(68, 66, 60, rim);
-            GameArt.Coin(c, 68, 64, 52);
-        });
+        // The level's reward at the end of the bar, and the day's progress chests while closed.
+        yield return new SpriteSource("level_icon_money", 136, 136, c => GameArt.RewardChest(c, cash: true, open: false));
+        yield return new SpriteSource("level_icon_integration", 136, 136, c => GameArt.RewardChest(c, cash: false, open: false));
 
         // The revival screen.
         yield return new SpriteSource("ring_track", 400, 400, c =>
@@ -177,6 +171,76 @@ public sealed class MainAtlas : IAtlasSource
     ];
 
     /// <summary>A pointing hand with tap ripples above its finger tip.</summary>
+    /// <summary>
+    /// The cannon as the home screen shows it, seen from behind and above as the game's camera sees
+    /// it: a dark round foot, the white ball of the body with its orange band, and the barrel
+    /// rising from it to the orange ring of the muzzle.
+    /// </summary>
+    private static void PaintCannon(SKCanvas c)
+    {
+        const float cx = 200;
+        using (var shadow = Paint.Fill(new SKColor(10, 16, 44, 90)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
+            c.DrawOval(new SKRect(cx - 190, 330, cx + 190, 420), shadow);
+        }
+        // The foot: a low dark drum.
+        var footSide = new SKRect(cx - 170, 318, cx + 170, 400);
+        Paint.RoundRect(c, footSide, 40, Paint.VerticalGradient(footSide, Paint.Hex("#3C434B"), Paint.Hex("#1F2429")));
+        using (var top = Paint.VerticalGradient(new SKRect(cx - 170, 270, cx + 170, 370), Paint.Hex("#59626D"), Paint.Hex("#3A4149")))
+            c.DrawOval(new SKRect(cx - 170, 270, cx + 170, 370), top);
+
+        // The body: a white ball, lit from the upper left.
+        var body = new SKRect(cx - 118, 108, cx + 118, 344);
+        using (var ball = Paint.Fill(SKColors.White))
+        {
+            ball.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - 40, 170), 200,
+                [Paint.Hex("#FFFFFF"), Paint.Hex("#E9ECF1"), Paint.Hex("#B9C0CB")], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+            c.DrawOval(body, ball);
+        }
+        // The band round its middle: only the near half shows.
+        using (var band = Paint.Stroke(Paint.Hex("#FF6B35"), 22, round: false))
+        using (var arc = new SKPath())
+        {
+            arc.AddArc(new SKRect(cx - 116, 196, cx + 116, 292), 0, 180);
+            c.DrawPath(arc, band);
+        }
+
+        // The barrel, rising from the ball, lit on its left.
+        var barrel = new SKRect(cx - 46, 84, cx + 46, 210);
+        using (var tube = Paint.Fill(SKColors.White))
+        {
+            tube.Shader = SKShader.CreateLinearGradient(new SKPoint(barrel.Left, 0), new SKPoint(barrel.Right, 0),
+                [Paint.Hex("#FFFFFF"), Paint.Hex("#E6E9EE"), Paint.Hex("#AEB6C2")], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+            c.DrawRect(barrel, tube);
+            c.DrawOval(new SKRect(barrel.Left, 190, barrel.Right, 230), tube);
+        }
+        // The muzzle: an orange ring round the dark bore.
+        using (var ring = Paint.Fill(Paint.Hex("#FF6B35")))
+            c.DrawOval(new SKRect(cx - 60, 52, cx + 60, 116), ring);
+        using (var lip = Paint.Fill(Paint.Hex("#FF9560")))
+            c.DrawOval(new SKRect(cx - 60, 50, cx + 60, 104), lip);
+        using (var bore = Paint.Fill(Paint.Hex("#2B2F36")))
+            c.DrawOval(new SKRect(cx - 35, 62, cx + 35, 92), bore);
+    }
+
+    /// <summary>The counter's mark: a short stack of tower pieces, coral and teal by turns, seen from the side.</summary>
+    private static void PaintPieces(SKCanvas c)
+    {
+        (string Top, string Side)[] colours = [("#FF8A7A", "#E2574C"), ("#6FE3DA", "#2AA8A3"), ("#FF8A7A", "#E2574C")];
+        for (var k = 0; k < colours.Length; k++)
+        {
+            // Bottom piece first, so each piece sits on the one below it.
+            var y = 70 - k * 22f;
+            var side = new SKRect(14, y - 12, 82, y + 12);
+            Paint.RoundRect(c, side, 8, Paint.Fill(Paint.Hex(colours[k].Side)));
+            using var top = Paint.Fill(Paint.Hex(colours[k].Top));
+            c.DrawOval(new SKRect(14, y - 21, 82, y - 3), top);
+        }
+        using var rim = Paint.Stroke(new SKColor(255, 255, 255, 150), 3);
+        c.DrawOval(new SKRect(14, 70 - 44 - 21, 82, 70 - 44 - 3), rim);
+    }
+
     private static void PaintTapHand(SKCanvas c)
     {
         using (var ripple = Paint.Stroke(new SKColor(255, 255, 255, 150), 6))

@@ -181,20 +181,36 @@ internal static class LevelScene
                 ("CurrentObstacleToDestroytext", Json.Ref("HUD/Counter/Text")),
                 ("TimeImage", d.HasCold ? Json.Ref("HUD/Heat/Fill") : null))
             .With("MovePlayer")
+            .With("LaneCue", ("Hint", d.Number == LevelDesign.TeachingLevel ? Json.Ref("HUD/Hint") : null))
             .Add(cameraNode);
     }
 
-    /// <summary>The player's counter (hits still needed) and, on levels with the heat gauge, the gauge.</summary>
+    /// <summary>
+    /// The player's counter (hits still needed: a stack of pieces and the count) and, on levels
+    /// with the heat gauge, the gauge; on the level that first asks the player to wait for a gap,
+    /// the line that says so.
+    /// </summary>
     private static Node Hud(LevelDesign d)
     {
         var hud = new Node("HUD").Rect(("Anchor", "stretch"))
             .With("Canvas", ("SortingOrder", -10), ("ReferenceResolution", Json.V(1080, 1920)), ("MatchWidthOrHeight", Json.N(0.5)));
         // Beside the cannon: the count on its right, the heat gauge on its left.
-        hud.Add(new Node("Counter").Rect(("Anchor", "bottom"), ("Size", Json.V(230, 124)), ("Position2D", Json.V(320, 240)))
-            .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BB0"), ("RaycastTarget", false))
-            .Add(new Node("Text").Rect(("Anchor", "stretch"))
+        hud.Add(new Node("Counter").Rect(("Anchor", "bottom"), ("Size", Json.V(250, 124)), ("Position2D", Json.V(330, 240)))
+            .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BC8"), ("RaycastTarget", false))
+            .Add(new Node("Icon").Rect(("Anchor", "left"), ("Pivot", Json.V(0.5, 0.5)), ("Size", Json.V(96, 96)), ("Position2D", Json.V(62, 2)))
+                .With("Image", ("Sprite", Json.Res("UI/Atlas/Main/icon_pieces")), ("RaycastTarget", false)))
+            .Add(new Node("Text").Rect(("Anchor", "stretch"), ("OffsetMin", Json.V(104, 0)), ("OffsetMax", Json.V(-14, 0)))
                 .With("Text", ("Value", "0"), ("FontSize", 78), ("FontStyle", "Bold"), ("Alignment", "MiddleCenter"),
-                    ("Color", "#FFFFFF"), ("RaycastTarget", false))));
+                    ("Color", "#FFFFFF"), ("ResizeTextForBestFit", true), ("ResizeTextMinSize", 40), ("ResizeTextMaxSize", 78),
+                    ("RaycastTarget", false))));
+        if (d.Number == LevelDesign.TeachingLevel)
+        {
+            hud.Add(new Node("Hint").Rect(("Anchor", "bottom"), ("Size", Json.V(900, 120)), ("Position2D", Json.V(0, 620)))
+                .With("StyledText", ("Value", "Wait for a gap, then fire!"), ("FontSize", 64), ("FontStyle", "Bold"),
+                    ("Alignment", "MiddleCenter"), ("Color", "#FFFFFF"), ("OutlineColor", "#B8321AE0"), ("OutlineWidth", 4),
+                    ("ShadowOffset", Json.V(0, -5)), ("RaycastTarget", false))
+                .With("UIPulse", ("Amount", Json.N(0.06)), ("Period", Json.N(0.8))));
+        }
         if (d.HasCold)
         {
             hud.Add(new Node("Heat").Rect(("Anchor", "bottom"), ("Size", Json.V(56, 300)), ("Position2D", Json.V(-320, 200)))

@@ -121,7 +121,8 @@ internal static class Prefabs
             .Add(new Node("Barrel").At(0, 0.5, 0.42).Turn(90, 0, 0).Mesh(Meshes.Cylinder(0.17, 0.8, 20), "Materials/CannonBody"))
             .Add(new Node("Muzzle").At(0, 0.5, 0.8).Turn(90, 0, 0).Mesh(Meshes.Arc(0.15, 0.23, 0.12, 0, 360), "Materials/CannonAccent"))
             .Add(new Node("Band").At(0, 0.5, -0.05).Mesh(Meshes.Arc(0.4, 0.45, 0.12, 0, 360), "Materials/CannonAccent"));
-        var boss = new Node("BossLevel").At(-2.1, 4.3, 6.5).Inactive()
+        // The last tower's mark, beside the tower above its ring, clear of the bar at the top.
+        var boss = new Node("BossLevel").At(1.9, 2.5, 6.5).Inactive()
             .With("RotateScript", ("Type", "JustRotation"), ("Speed", Json.V(0, 140, 0)))
             .Add(new Node("Gem").Scale(1, 1.3, 1).Mesh(Meshes.Gem(0.3), "Materials/Boss"))
             .Add(new Node("Halo").Turn(20, 0, 0).Mesh(Meshes.Arc(0.42, 0.5, 0.05, 0, 360), "Materials/Gold"));
