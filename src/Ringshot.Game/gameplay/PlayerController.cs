@@ -80,6 +80,8 @@ public sealed class PlayerController : Behaviour
         if (playerGo is null) Log.Error($"the player '{GameObject.Name}' has no child named \"Cube\"");
         playerGo?.SetActive(false);
         CounterPanel?.SetActive(false);
+        // The heat gauge, like the counter, belongs to play, not to the home screen over the level.
+        GaugePanel?.SetActive(false);
     }
 
     public void HandleNotice(ENotice type, Notice notice)
@@ -91,6 +93,7 @@ public sealed class PlayerController : Behaviour
     {
         playerGo?.SetActive(true);
         CounterPanel?.SetActive(true);
+        GaugePanel?.SetActive(true);
     }
 
     public bool IsOverUI() => Engine.UI.EventSystem.IsPointerOverUI();
@@ -142,6 +145,8 @@ public sealed class PlayerController : Behaviour
     }
 
     private GameObject? CounterPanel => CurrentObstacleToDestroytext?.Transform.Parent?.GameObject;
+
+    private GameObject? GaugePanel => TimeImage?.Transform.Parent?.GameObject;
 
     private void ShowCounter(int value)
     {

@@ -125,8 +125,14 @@ public sealed class FiringTests : IDisposable
     [Fact]
     public void The_heat_gauge_empties_while_held_stops_fire_and_refills_once_released()
     {
-        Start(new TestLevel { Pieces = [40], HasCold = true, MaxTime = 0.5f });
+        // Under the home screen, before play, the gauge is not shown; play brings it up.
+        _f.LoadScene(new TestLevel { Pieces = [40], HasCold = true, MaxTime = 0.5f }.Json());
+        _f.Frames(1);
         var gauge = _f.Player.TimeImage!;
+        Assert.False(gauge.Transform.Parent!.GameObject.ActiveSelf);
+        GameControl.Instance.StartGame();
+        Assert.True(_f.RunUntil(() => _f.Manager.GameStarted, 300));
+        Assert.True(gauge.Transform.Parent!.GameObject.ActiveSelf);
         var before = BulletScript.Started;
 
         _f.Pointer.PointerHeld = true;
