@@ -206,7 +206,7 @@ public sealed class RevivalView : BaseView
             Utils.Upload103("fb_revive_click", "video", "", "");
             return;
         }
-        UIMgr.GetView<Toast>().OpenMsg(VideoFailure);
+        UIMgr.GetView<Toast>().OpenMsg(VideoFailure, this);
         tweener?.Play();
     }
 
