@@ -107,7 +107,7 @@ internal sealed class HostOverlayView
                 break;
             case HostPage page:
                 Backdrop(root, Color.FromHex("#0B1020").WithAlpha(0.72f));
-                BuildCard(panel, root, overlay, new Vector2(920, 1120), Paper, Accent(page.Kind), Ink, motif: false);
+                BuildCard(panel, root, overlay, new Vector2(920, 960), Paper, Accent(page.Kind), Ink, motif: false);
                 break;
             default:
                 Backdrop(root, Color.Black.WithAlpha(0.7f));
