@@ -10,8 +10,10 @@ using Ringshot.Bench.Shared;
 // milliseconds from its process start to its first frame shown; the figures are the medians and
 // spreads of both, of their difference and of their ratio. With --ready-to-run the game is also
 // published ahead-of-time compiled (ReadyToRun) into a temporary folder and measured in the same
-// rounds. Needs a display; without one it runs itself again under a private Xvfb.
-//   dotnet run -c Release --project bench/Ringshot.Bench.Startup [-- --quick | --runs N | --ready-to-run]
+// rounds. With --release the release archive's game (artifacts/release, natively compiled; made
+// with ./publish.sh linux-x64 when missing) is unpacked into a temporary folder and measured in
+// the same rounds too. Needs a display; without one it runs itself again under a private Xvfb.
+//   dotnet run -c Release --project bench/Ringshot.Bench.Startup [-- --quick | --runs N | --ready-to-run | --release]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 if (args.Contains("--bare")) return Bare();
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Relaunch.UnderXvfb(args);
@@ -38,12 +40,15 @@ if (args.Contains("--ready-to-run"))
     }
 }
 
+string? release = args.Contains("--release") ? UnpackRelease(root) : null;
+
 var kinds = new List<(string Name, Func<string, ProcessStartInfo> Start)>
 {
     ("bare raylib window", _ => Dotnet(Path.Combine(here, "Ringshot.Bench.Startup.dll"), "--bare")),
     ("game", data => Game(game, data)),
 };
 if (r2r is not null) kinds.Add(("game, ReadyToRun", data => Game(Path.Combine(r2r, "ringshot.dll"), data)));
+if (release is not null) kinds.Add(("release build", data => Released(release, data)));
 var results = kinds.Select(_ => new List<double>()).ToArray();
 // One unmeasured round first: the disk cache and the shader cache warm up for everyone alike.
 for (var round = -1; round < runs; round++)
@@ -63,6 +68,7 @@ for (var round = -1; round < runs; round++)
     }
 }
 if (r2r is not null) Directory.Delete(r2r, recursive: true);
+if (release is not null) Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(release))!, recursive: true);
 
 Console.WriteLine($"start-up to the first frame shown, {runs} interleaved rounds (ms from process start):");
 for (var k = 0; k < kinds.Count; k++) Console.WriteLine($"  {kinds[k].Name,-22} {Stats(results[k])}");
@@ -73,7 +79,45 @@ for (var k = 1; k < kinds.Count; k++)
     var ratio = Enumerable.Range(0, n).Select(i => results[k][i] / results[0][i]).ToList();
     Console.WriteLine($"  {kinds[k].Name} - bare, per round: {Stats(diff)}; ratio {Stats(ratio, "F2", "x")}");
 }
+if (release is not null)
+{
+    // The release against the build ./run.sh starts (kind 1), round by round.
+    var r = kinds.Count - 1;
+    var n = Math.Min(results[1].Count, results[r].Count);
+    var ratio = Enumerable.Range(0, n).Select(i => results[r][i] / results[1][i]).ToList();
+    Console.WriteLine($"  release build / game, per round: ratio {Stats(ratio, "F2", "x")}");
+}
 return 0;
+
+// The release archive's game, as a player starts it: its own executable, its own resources.
+static ProcessStartInfo Released(string executable, string data)
+{
+    var info = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var a in new[] { "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
+    return info;
+}
+
+// The Linux archive unpacked into a temporary folder; the executable's path, or null when there is none to be had.
+static string? UnpackRelease(string root)
+{
+    var dir = Path.Combine(root, "artifacts", "release");
+    string? Archive() => Directory.Exists(dir) ? Directory.GetFiles(dir, "ringshot-*-linux-x64.tar.gz").FirstOrDefault() : null;
+    if (Archive() is null)
+    {
+        Console.WriteLine("no release archive: ./publish.sh linux-x64");
+        using var publish = Process.Start(new ProcessStartInfo(Path.Combine(root, "publish.sh"), "linux-x64") { RedirectStandardOutput = true })!;
+        publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+    }
+    if (Archive() is not { } archive)
+    {
+        Console.WriteLine("the release could not be published; measuring without it");
+        return null;
+    }
+    var into = Directory.CreateTempSubdirectory("ringshot-release-").FullName;
+    using (var tar = Process.Start("tar", ["-xzf", archive, "-C", into])) tar.WaitForExit();
+    return Directory.GetFiles(into, "ringshot", SearchOption.AllDirectories).FirstOrDefault();
+}
 
 // A published copy lies outside the repository: it is told where the resources are.
 ProcessStartInfo Game(string dll, string data)

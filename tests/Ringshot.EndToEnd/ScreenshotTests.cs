@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using StbImageSharp;
 
 namespace Ringshot.EndToEnd;
@@ -63,6 +64,71 @@ public sealed class ScreenshotTests
         }
         finally
         {
+            Directory.Delete(work, true);
+        }
+    }
+
+    [FramebufferFact]
+    public void A_wide_window_fills_its_bars_with_the_frame_softly_blurred_and_dimmed()
+    {
+        using var display = FramebufferDisplay.Start(900, 700);
+        var work = Path.Combine(Path.GetTempPath(), $"ringshot-e2e-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(work, "config", "ringshot"));
+        File.WriteAllText(Path.Combine(work, "config", "ringshot", "settings.json"), """{"window": {"width": 900, "height": 700}}""");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ringshot.dll"), "--data-dir", work, "--cash-switch", "off" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(work, "config");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var game = Process.Start(info)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            // The frame is 393 pixels wide in the middle; wait for the home screen over the level.
+            const int left = (900 - 393) / 2;
+            var screen = display.Capture();
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+            while (DateTime.UtcNow < deadline && !game.HasExited && Sum(screen[left + 5, 5]) < 150)
+            {
+                Thread.Sleep(200);
+                screen = display.Capture();
+            }
+            Thread.Sleep(1500);
+            screen = display.Capture();
+            Assert.False(game.HasExited, "the game ended early");
+
+            // The bars are not black but the frame's own colours, dimmer than the frame and soft:
+            // no sharp edge anywhere in them.
+            static double Mean(FramebufferDisplay.Frame f, int x0, int x1)
+            {
+                double sum = 0;
+                var n = 0;
+                for (var y = 0; y < 700; y += 7)
+                for (var x = x0; x < x1; x += 7, n++)
+                    sum += Sum(f[x, y]);
+                return sum / n;
+            }
+            var frameMean = Mean(screen, left, left + 393);
+            foreach (var (x0, x1) in new[] { (0, left), (left + 393, 900) })
+            {
+                var bar = Mean(screen, x0, x1);
+                Assert.True(bar > 60, $"the bar from x {x0} is nearly black ({bar:F0})");
+                Assert.True(bar < frameMean, $"the bar from x {x0} ({bar:F0}) is dimmer than the frame ({frameMean:F0})");
+                for (var x = x0 + 20; x < x1 - 20; x += 40)
+                for (var y = 10; y < 690; y += 10)
+                {
+                    var (a, b) = (screen[x, y], screen[x, y + 1]);
+                    Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 40, $"bar at ({x}, {y}): {a} then {b}");
+                }
+            }
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            game.WaitForExit(5000);
             Directory.Delete(work, true);
         }
     }

@@ -48,6 +48,8 @@ public sealed class ArchiveContentsTests
             Assert.True(Is(binary, file.Head), $"{rid}: {name} is not a {binary} binary");
         }
         if (!rid.StartsWith("win")) Assert.True(files[executable].Executable, $"{rid}: {executable} may not be run");
+        // A windowed program on Windows: a double-click opens no console beside the game.
+        if (binary == Binary.PeX64) Assert.Equal(2, PeSubsystem(files[executable].Head));
 
         // Self-contained: the runtime travels along, or is compiled into the executable.
         if (runtime is null)
@@ -95,6 +97,10 @@ public sealed class ArchiveContentsTests
             Assert.Contains("\nIcon=ringshot\n", entry);
         }
     }
+
+    // The optional header follows the 24-byte PE header; its subsystem field sits 68 bytes in (2: windows, 3: console).
+    private static int PeSubsystem(byte[] head) =>
+        BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(0x3C)) + 24 + 68));
 
     private static bool Is(Binary kind, byte[] head)
     {

@@ -92,6 +92,27 @@ public sealed class LinuxArchiveTests : IDisposable
         Assert.DoesNotContain(Directory.GetFileSystemEntries(_game), e => Path.GetFileName(e) is "logs" or "prefs.db");
     }
 
+    [Fact]
+    public void The_native_build_plays_the_first_levels_frame_for_frame_as_the_managed_build_does()
+    {
+        string[] road = ["--headless", "--autoplay", "--levels", "1-12", "--seed", "11"];
+        using var native = Start(road);
+        var (code, output, errors) = Finish(native, TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, $"native: exit {code}\n{output}\n{errors}");
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ringshot.dll"));
+        foreach (var a in road.Append("--data-dir").Append(Path.Combine(_work, "managed"))) start.ArgumentList.Add(a);
+        using var managed = Process.Start(start)!;
+        var (managedCode, managedOutput, managedErrors) = Finish(managed, TimeSpan.FromMinutes(3));
+        Assert.True(managedCode == 0, $"managed: exit {managedCode}\n{managedOutput}\n{managedErrors}");
+
+        // Frames, balls and the blocked share of every level: any difference in the physics, the
+        // random numbers or a component the native build lost shows here.
+        Assert.Equal(managedOutput, output);
+        Assert.EndsWith("autoplay: 12/12 levels won", output.TrimEnd());
+    }
+
     [ArchiveWindowFact]
     public void In_a_window_it_is_titled_Ringshot_with_its_icon_and_writes_the_screenshot_of_the_first_page()
     {

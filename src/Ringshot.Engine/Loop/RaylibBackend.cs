@@ -11,25 +11,33 @@ namespace Ringshot.Engine.Loop;
 
 /// <summary>
 /// The desktop window. The game frame keeps its portrait shape inside a window of any size: it is
-/// drawn into an off-screen frame of the letterbox's size and copied into the middle of the window,
-/// with bars around it. F11 switches full screen; the close button ends the loop. Focus and
-/// minimising are passed on to the game as a phone reports them (focus, pause).
+/// drawn straight into the middle of the window, held there by the viewport and the scissor, and
+/// the bars around it show the frame again, blurred. The window asks for multisampled pixels, so
+/// every edge is smooth where the driver offers them. F11 switches full screen; the close button
+/// ends the loop. Focus and minimising are passed on to the game as a phone reports them (focus, pause).
+/// A drawn frame is shown (buffers swapped) when the next frame begins, so the hooks at the end of
+/// a frame can still read it: a screenshot is the frame as it will appear.
 /// </summary>
 public sealed class RaylibBackend : IFrameBackend, IDisposable
 {
     private readonly FramePacer _pacer;
     private readonly ScenePass _scenePass = new();
     private readonly GuiPass _guiPass = new();
+    private readonly LetterboxBackdrop _backdrop = new();
+    private readonly List<string> _pendingCaptures = new();
     private World? _attached;
-    private RenderTexture2D _frame;
     private Letterbox _layout;
+    private int _windowWidth;
+    private int _windowHeight;
+    private bool _drawing;
+    private bool _unshown;
+    private (string Path, Action<bool> Done)? _windowCapture;
     private double _lastFrameStart = -1;
     private bool _focused = true;
     private bool _minimised;
     private bool _fullScreen;
     private bool _disposed;
     private long _frames;
-    private (string Path, Action<bool> Done)? _windowCapture;
 
     /// <summary>Opens the window; fails with <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
     public RaylibBackend(WindowOptions options)
@@ -38,9 +46,17 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         if (problem is not null) throw new DisplayUnavailableException(problem);
         Options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
+        // Without a multisampled pixel format the driver quietly gives plain pixels; say which it is.
+        Samples = GlQuery.Samples();
+        Log.Info(Samples switch
+        {
+            null => "window: the number of samples per pixel cannot be read",
+            > 1 => $"window: {Samples} samples per pixel",
+            _ => options.Multisampling ? "window: the driver offers no multisampling, edges are drawn plain" : "window: multisampling is off",
+        });
         SetIcon(options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
         Raylib.SetTargetFPS(0);
@@ -56,6 +72,9 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
     public Letterbox Layout => _layout;
 
     public ScenePass ScenePass => _scenePass;
+
+    /// <summary>Samples per pixel the window really got (1: none), or null when the driver cannot be asked.</summary>
+    public int? Samples { get; }
 
     /// <summary>
     /// Asked before each frame is drawn; false leaves out the 3D scene and the canvases for that frame
@@ -95,6 +114,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public float NextFrameDelta()
     {
+        Show();
         var now = _pacer.Now;
         var dt = _lastFrameStart < 0 ? 1.0 / Math.Max(1, Options.TargetFps == 0 ? 60 : Options.TargetFps) : now - _lastFrameStart;
         _lastFrameStart = now;
@@ -108,6 +128,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         _attached = world;
         world.Input.Source = new RaylibInputSource(() => _layout);
         world.AddDrawPass(_scenePass);
+        world.AddDrawPass(_scenePass.OverUI);
         world.AddDrawPass(_guiPass);
         world.Scenes.SceneLoaded += ReleaseUnused;
         world.Screen.Width = _layout.Width;
@@ -125,6 +146,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void BeginFrame(World world)
     {
+        Show();
         Attach(world);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -154,6 +176,10 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void Draw(World world)
     {
+        Show();
+        Raylib.BeginDrawing();
+        _drawing = true;
+        Raylib.ClearBackground(RlColor.Black);
         if (_minimised) return;
         if (DrawFilter is { } filter && !filter())
         {
@@ -166,7 +192,7 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
             record.Width = _layout.Width;
             record.Height = _layout.Height;
         }
-        Raylib.BeginTextureMode(_frame);
+        FrameTarget.Enter(_layout.X, _windowHeight - _layout.Y - _layout.Height, _layout.Width, _layout.Height);
         foreach (var pass in world.DrawPasses)
         {
             try
@@ -178,30 +204,37 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
                 Log.Exception(ex, $"draw layer {pass.GetType().Name}");
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
+        FrameTarget.Leave(_windowWidth, _windowHeight);
+        _backdrop.Draw(_layout, _windowWidth, _windowHeight);
     }
 
     public void EndFrame(World world)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        if (!_minimised)
+        if (!_drawing)
         {
-            // The frame's alpha is not 1 where translucent things were drawn: copy, do not blend.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            var src = new Rectangle(0, 0, _frame.Texture.Width, -_frame.Texture.Height);
-            var dst = new Rectangle(_layout.X, _layout.Y, _layout.Width, _layout.Height);
-            Raylib.DrawTexturePro(_frame.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            // Nothing was drawn this frame (a caller that only steps the loop): keep the window alive.
+            Raylib.BeginDrawing();
+            _drawing = true;
+            Raylib.ClearBackground(RlColor.Black);
         }
+        Rlgl.DrawRenderBatchActive();
+        _unshown = true;
         if (_windowCapture is { } capture)
         {
             _windowCapture = null;
-            capture.Done(CaptureWindowNow(capture.Path));
+            capture.Done(Write(capture.Path, wholeWindow: true));
         }
+        foreach (var path in _pendingCaptures)
+            if (!Write(path)) Log.Error($"screen capture to {path} failed");
+        _pendingCaptures.Clear();
+    }
+
+    /// <summary>Swaps the drawn frame onto the screen, reads the window's events and waits for the frame's turn.</summary>
+    private void Show()
+    {
+        if (!_drawing) return;
+        _drawing = false;
+        _unshown = false;
         Raylib.EndDrawing();
         _frames++;
         if (_frames == 1)
@@ -242,41 +275,29 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
 
     private void UpdateLayout()
     {
-        var layout = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (layout == _layout && _frame.Id != 0) return;
-        var resize = _frame.Id == 0 || layout.Width != _layout.Width || layout.Height != _layout.Height;
-        _layout = layout;
-        if (!resize) return;
-        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
-        _frame = Raylib.LoadRenderTexture(layout.Width, layout.Height);
-        Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        _windowWidth = Math.Max(1, Raylib.GetScreenWidth());
+        _windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+        _layout = Letterbox.Fit(_windowWidth, _windowHeight);
     }
 
-    /// <summary>Writes the last drawn frame to a PNG file, opaque, top row first.</summary>
-    private unsafe bool CaptureFrame(string path)
+    /// <summary>
+    /// Writes the frame (without the bars) to a PNG file, opaque, top row first. Asked
+    /// for while a frame is being made, it is written once that frame is complete.
+    /// </summary>
+    private bool CaptureFrame(string path)
     {
-        if (_frame.Id == 0) return false;
-        var image = Raylib.LoadImageFromTexture(_frame.Texture);
-        try
-        {
-            // Off-screen frames are stored bottom row first.
-            Raylib.ImageFlipVertical(&image);
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
-            return Raylib.ExportImage(image, path);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        if (_unshown) return Write(path);
+        _pendingCaptures.Add(path);
+        return true;
     }
 
-    /// <summary>The window as drawn so far this frame (read before the buffers are swapped).</summary>
-    private static unsafe bool CaptureWindowNow(string path)
+    private unsafe bool Write(string path, bool wholeWindow = false)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (!wholeWindow) Raylib.ImageCrop(&image, new Rectangle(_layout.X, _layout.Y, _layout.Width, _layout.Height));
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
             return Raylib.ExportImage(image, path);
         }
@@ -295,14 +316,20 @@ public sealed class RaylibBackend : IFrameBackend, IDisposable
         if (_attached is not null)
         {
             _attached.RemoveDrawPass(_scenePass);
+            _attached.RemoveDrawPass(_scenePass.OverUI);
             _attached.Scenes.SceneLoaded -= ReleaseUnused;
             _attached.RemoveDrawPass(_guiPass);
         }
+        if (_drawing)
+        {
+            _drawing = false;
+            Raylib.EndDrawing();
+        }
+        _pendingCaptures.Clear();
         GpuMeshes.ReleaseAll();
         GpuTextures.ReleaseAll();
         ShaderLibrary.ReleaseAll();
-        if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
-        _frame = default;
+        _backdrop.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -13,6 +13,7 @@ public sealed class Camera : Behaviour
 {
     private RenderRegistry? _registry;
     private double _nudgeUntil;
+    private double _nudgeStart;
     private float _nudgeStrength;
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -26,6 +27,12 @@ public sealed class Camera : Behaviour
 
     /// <summary>Colour of the top edge of the background gradient; null for a flat background.</summary>
     public Color? GradientTopColor { get; set; }
+
+    /// <summary>Distance at which things begin to fade into the horizon's colour (<see cref="ClearColor"/>).</summary>
+    public float FogStart { get; set; } = 40f;
+
+    /// <summary>Distance beyond which the haze is at its thickest.</summary>
+    public float FogEnd { get; set; } = 170f;
 
     /// <summary>The camera with the highest depth draws the scene.</summary>
     public float Depth { get; set; }
@@ -45,25 +52,42 @@ public sealed class Camera : Behaviour
         _registry = null;
     }
 
-    /// <summary>Shakes the view a little for <paramref name="seconds"/> of real time (the desktop's stand-in for a vibration).</summary>
-    public void Nudge(float seconds, float strength = 0.06f)
+    /// <summary>
+    /// Shakes the view a little for <paramref name="seconds"/> of real time (the desktop's stand-in for
+    /// a vibration): strongest at once, dying away to nothing, so even a short buzz reads as a knock.
+    /// </summary>
+    public void Nudge(float seconds, float strength = 0.05f)
     {
         var now = World.Current.Time.RealtimeSinceStartupExact;
-        _nudgeUntil = Math.Max(_nudgeUntil, now + seconds);
-        _nudgeStrength = strength;
+        var length = Math.Max(seconds, MinimumNudgeSeconds);
+        // A new knock while the last is still dying restarts it, no weaker than what is left of the last.
+        _nudgeStrength = MathF.Max(strength, _nudgeStrength * NudgeLeft(now));
+        _nudgeStart = now;
+        _nudgeUntil = now + length;
     }
+
+    /// <summary>A shake shorter than this would last a frame or two and not be seen.</summary>
+    public const float MinimumNudgeSeconds = 0.14f;
 
     public void StopNudge() => _nudgeUntil = 0;
 
     public bool IsNudging => World.HasCurrent && World.Current.Time.RealtimeSinceStartupExact < _nudgeUntil;
 
-    /// <summary>Offset of the view while nudged, a fast wobble that needs no random numbers.</summary>
+    private float NudgeLeft(double now)
+    {
+        if (now >= _nudgeUntil || _nudgeUntil <= _nudgeStart) return 0f;
+        var t = (float)((now - _nudgeStart) / (_nudgeUntil - _nudgeStart));
+        return (1f - t) * (1f - t);
+    }
+
+    /// <summary>Offset of the view while nudged: a fast wobble that needs no random numbers, fading out.</summary>
     internal Vector3 NudgeOffset()
     {
         var now = World.Current.Time.RealtimeSinceStartupExact;
-        if (now >= _nudgeUntil) return Vector3.Zero;
-        var t = (float)(now * 90.0);
-        return (Transform.Right * MathF.Sin(t) + Transform.Up * MathF.Cos(t * 1.3f)) * _nudgeStrength;
+        var left = NudgeLeft(now);
+        if (left <= 0f) return Vector3.Zero;
+        var t = (float)((now - _nudgeStart) * 70.0);
+        return (Transform.Right * MathF.Sin(t) + Transform.Up * MathF.Cos(t * 1.37f) * 0.7f) * (_nudgeStrength * left);
     }
 
     /// <summary>World to the view's space, in which the camera looks down -Z as OpenGL expects.</summary>

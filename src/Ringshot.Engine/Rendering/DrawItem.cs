@@ -21,4 +21,13 @@ public struct DrawItem
 
     /// <summary>Draws both faces (flat confetti, quads seen from below).</summary>
     public bool TwoSided;
+
+    /// <summary>Draws only the faces turned away from the camera: a fading shell then shows around what is inside it, never over it.</summary>
+    public bool CullFront;
+
+    /// <summary>Adds its light to what is behind it (glows, sparks) instead of covering it.</summary>
+    public bool Additive;
+
+    /// <summary>Drawn after the UI canvases, over them (a moment that must not hide behind the HUD).</summary>
+    public bool OverUI;
 }

@@ -5,12 +5,17 @@ using Ringshot.Engine.Scene;
 namespace Ringshot.Engine.Rendering;
 
 /// <summary>
-/// Gathers a frame's draws from a world's renderers and particle bursts, leaves out what lies
-/// outside the camera's view, and sorts them (<see cref="DrawSorting"/>). The buffer is kept from
-/// frame to frame so a steady scene allocates nothing.
+/// Gathers a frame's draws from a world's renderers, particle bursts and ground shadows, leaves out
+/// what lies outside the camera's view, and sorts them (<see cref="DrawSorting"/>). The buffer is
+/// kept from frame to frame so a steady scene allocates nothing.
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>Ground shadows come before every other translucent draw: they lie under everything.</summary>
+    public const int ShadowSortingOrder = -100000;
+
+    private static readonly Mesh s_shadowQuad = MeshBuilder.Quad();
+
     private DrawItem[] _items = new DrawItem[256];
 
     public int Count { get; private set; }
@@ -37,6 +42,7 @@ public sealed class DrawList
             var materials = r.SharedMaterials;
             if (mesh is null || materials.Length == 0 || mesh.VertexCount == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
+            if (!r.DrawTransform.IsIdentity) model *= r.DrawTransform;
             var (min, max) = MeshRenderer.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, model);
             var centre = (min + max) * 0.5f;
             var radius = (max - min).Length() * 0.5f;
@@ -63,15 +69,47 @@ public sealed class DrawList
                     Sequence = sequence++,
                     Translucent = material.IsTranslucent,
                     TwoSided = material.GetFloat("_Cull") == 0f && material.HasFloat("_Cull"),
+                    CullFront = material.GetFloat("_Cull") == 1f,
+                    OverUI = r.OverUI,
+                });
+            }
+        }
+
+        if (registry.Shadows.Count > 0)
+        {
+            var light = registry.MainLight;
+            var sun = light is not null ? light.Transform.Forward : new Vector3(-0.35f, -0.8f, 0.45f);
+            foreach (var shadow in registry.Shadows)
+            {
+                if (!shadow.Collect(sun, out var model, out var material)) continue;
+                var centre = model.Translation;
+                var radius = MathF.Max(model.M11, model.M33) * 0.75f;
+                if (!InView(Vector3.Transform(centre, view), radius, tanX, tanY, camera.NearClip, camera.FarClip))
+                {
+                    Culled++;
+                    continue;
+                }
+                Add(new DrawItem
+                {
+                    Mesh = s_shadowQuad,
+                    Submesh = 0,
+                    Material = material,
+                    Model = model,
+                    SortingOrder = ShadowSortingOrder,
+                    Distance = Vector3.DistanceSquared(centre, eye),
+                    Sequence = sequence++,
+                    Translucent = true,
                 });
             }
         }
 
         if (includeParticles)
         {
+            var right = camera.Transform.Right;
+            var up = camera.Transform.Up;
             foreach (var burst in registry.Bursts)
             {
-                if (!burst.Collect(out var mesh, out var material)) continue;
+                if (!burst.Collect(right, up, out var mesh, out var material)) continue;
                 var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
                 Add(new DrawItem
                 {
@@ -84,6 +122,8 @@ public sealed class DrawList
                     Sequence = sequence++,
                     Translucent = true,
                     TwoSided = burst.TwoSided,
+                    Additive = burst.Shape == ParticleShape.Spark,
+                    OverUI = burst.OverUI,
                 });
             }
         }

@@ -71,6 +71,15 @@ public sealed class MeshRenderer : Behaviour
         set => SharedMaterial = value;
     }
 
+    /// <summary>
+    /// A purely visual change applied after the object's own placement, in world space (a squash, a
+    /// wobble): what is drawn moves, colliders and gameplay stay where they are. Identity by default.
+    /// </summary>
+    public Matrix4x4 DrawTransform { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>Drawn over the UI canvases instead of under them (still hidden by the scene in front of it).</summary>
+    public bool OverUI { get; set; }
+
     /// <summary>False once culled by the camera in the last drawn frame.</summary>
     public bool IsVisible { get; internal set; } = true;
 

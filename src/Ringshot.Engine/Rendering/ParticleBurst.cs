@@ -10,6 +10,9 @@ namespace Ringshot.Engine.Rendering;
 /// gravity, tumbles and fades over its life. With <see cref="Loop"/> a new burst follows every
 /// <see cref="Interval"/> seconds. Game time drives it, so it stands still while the game is paused.
 /// The pieces are simulated headless as well; only drawing needs a window.
+/// An emitter kept for many small bursts (<see cref="EmitOnEnable"/> off) throws them with
+/// <see cref="EmitAt"/>: its <see cref="Count"/> pieces are a ring, each new burst takes the
+/// oldest, so bursts overlap without anything being made or thrown away.
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
@@ -27,6 +30,7 @@ public sealed class ParticleBurst : Behaviour
     }
 
     private Particle[] _particles = [];
+    private int _next;
     private uint _random = 1;
     private float _sinceBurst;
     private bool _pending;
@@ -78,10 +82,16 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>Destroys the object once a single burst has faded out.</summary>
     public bool DestroyWhenDone { get; set; }
 
+    /// <summary>Throw a burst on the first frame after the emitter is enabled (off for emitters driven by <see cref="EmitAt"/>).</summary>
+    public bool EmitOnEnable { get; set; } = true;
+
     /// <summary>Fixes the pieces' random paths; 0 picks one from the object.</summary>
     public int Seed { get; set; }
 
     public int SortingOrder { get; set; }
+
+    /// <summary>Drawn over the UI canvases instead of under them.</summary>
+    public bool OverUI { get; set; }
 
     /// <summary>Pieces still flying.</summary>
     public int AliveCount
@@ -96,6 +106,9 @@ public sealed class ParticleBurst : Behaviour
     }
 
     public bool IsPlaying => Loop || _pending || AliveCount > 0;
+
+    /// <summary>The colours of the pieces still flying (for checks; it makes a new array).</summary>
+    public Color[] LiveColors() => _particles.Where(p => p.Age < p.Life).Select(p => p.Color).ToArray();
 
     protected override void OnEnable()
     {
@@ -165,6 +178,8 @@ public sealed class ParticleBurst : Behaviour
         DestroyWhenDone = _saved.DestroyWhenDone;
         Seed = _saved.Seed;
         SortingOrder = _saved.SortingOrder;
+        EmitOnEnable = _saved.EmitOnEnable;
+        OverUI = _saved.OverUI;
         _sinceBurst = 0f;
         for (var i = 0; i < _particles.Length; i++) _particles[i].Age = _particles[i].Life;
     }
@@ -174,33 +189,53 @@ public sealed class ParticleBurst : Behaviour
     {
         var n = Math.Max(0, Count);
         if (_particles.Length != n) _particles = new Particle[n];
-        var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        var spread = Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad;
-        for (var i = 0; i < n; i++)
-        {
-            // A direction within the cone around the object's up axis, evenly over its solid angle.
-            var cosMax = MathF.Cos(spread);
-            var z = 1f - NextFloat() * (1f - cosMax);
-            var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-            var phi = NextFloat() * MathF.PI * 2f;
-            var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi)), rotation);
-            var speed = Speed * (0.67f + NextFloat() * 0.66f);
-            var axis = new Vector3(NextFloat() - 0.5f, NextFloat() - 0.5f, NextFloat() - 0.5f);
-            _particles[i] = new Particle
-            {
-                Position = origin,
-                Velocity = dir * speed,
-                Axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitY,
-                Angle = NextFloat() * MathF.PI * 2f,
-                Spin = Spin * Mathf.Deg2Rad * (0.5f + NextFloat()),
-                Age = 0f,
-                Life = MathF.Max(0.05f, Lifetime * (0.8f + NextFloat() * 0.4f)),
-                Size = Size * (0.75f + NextFloat() * 0.5f),
-                Color = Colors.Length > 0 ? Colors[(int)(NextFloat() * Colors.Length) % Colors.Length] : Color.White,
-            };
-        }
+        for (var i = 0; i < n; i++) Throw(ref _particles[i], Transform.Position, rotation, null, 1f);
+        _next = 0;
         _sinceBurst = 0f;
+    }
+
+    /// <summary>
+    /// Throws <paramref name="count"/> pieces from <paramref name="origin"/> along the object's up
+    /// axis, in <paramref name="color"/> (or the emitter's colours), at <paramref name="speedScale"/>
+    /// times the speed, taking the places of the oldest pieces; the others fly on.
+    /// </summary>
+    public void EmitAt(Vector3 origin, int count, Color? color = null, float speedScale = 1f)
+    {
+        var n = Math.Max(0, Count);
+        if (_particles.Length != n) _particles = new Particle[n];
+        if (n == 0) return;
+        var rotation = Transform.Rotation;
+        for (var k = 0; k < Math.Min(count, n); k++)
+        {
+            Throw(ref _particles[_next], origin, rotation, color, speedScale);
+            _next = (_next + 1) % n;
+        }
+    }
+
+    private void Throw(ref Particle p, Vector3 origin, Quaternion rotation, Color? color, float speedScale)
+    {
+        var spread = Mathf.Clamp(Spread, 0f, 180f) * Mathf.Deg2Rad;
+        // A direction within the cone around the object's up axis, evenly over its solid angle.
+        var cosMax = MathF.Cos(spread);
+        var z = 1f - NextFloat() * (1f - cosMax);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        var phi = NextFloat() * MathF.PI * 2f;
+        var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi)), rotation);
+        var speed = Speed * speedScale * (0.67f + NextFloat() * 0.66f);
+        var axis = new Vector3(NextFloat() - 0.5f, NextFloat() - 0.5f, NextFloat() - 0.5f);
+        p = new Particle
+        {
+            Position = origin,
+            Velocity = dir * speed,
+            Axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitY,
+            Angle = NextFloat() * MathF.PI * 2f,
+            Spin = Spin * Mathf.Deg2Rad * (0.5f + NextFloat()),
+            Age = 0f,
+            Life = MathF.Max(0.05f, Lifetime * (0.8f + NextFloat() * 0.4f)),
+            Size = Size * (0.75f + NextFloat() * 0.5f),
+            Color = color ?? (Colors.Length > 0 ? Colors[(int)(NextFloat() * Colors.Length) % Colors.Length] : Color.White),
+        };
     }
 
     protected override void Update()
@@ -208,7 +243,7 @@ public sealed class ParticleBurst : Behaviour
         if (_pending)
         {
             _pending = false;
-            Emit();
+            if (EmitOnEnable) Emit();
         }
         var dt = World.Current.Time.DeltaTime;
         if (dt <= 0f) return;
@@ -228,26 +263,33 @@ public sealed class ParticleBurst : Behaviour
         else if (!Loop && DestroyWhenDone && AliveCount == 0) World.Current.Destroy(GameObject);
     }
 
-    /// <summary>Writes the live pieces into a mesh in world space for the scene pass.</summary>
-    internal bool Collect(out Mesh mesh, out Material material)
+    /// <summary>
+    /// Writes the live pieces into a mesh in world space for the scene pass; sparks are turned to
+    /// face the camera, whose right and up axes are given.
+    /// </summary>
+    internal bool Collect(Vector3 cameraRight, Vector3 cameraUp, out Mesh mesh, out Material material)
     {
-        var perPiece = Shape == ParticleShape.Quad ? 4 : 24;
+        var perPiece = Shape == ParticleShape.Cube ? 24 : 4;
         if (_mesh is null)
         {
             _mesh = new Mesh("Particles") { Dynamic = true };
             if (!IsDestroyed) _mesh.Users++;
         }
         mesh = _mesh;
-        _material ??= new Material(Lit ? "Particles/Alpha" : "Particles/Unlit", Color.White) { Glossiness = 0.2f };
+        _material ??= Shape == ParticleShape.Spark
+            ? new Material("Particles/Unlit/Additive", Color.White) { MainTexture = SoftTextures.Glow }
+            : new Material(Lit ? "Particles/Alpha" : "Particles/Unlit", Color.White) { Glossiness = 0.2f };
         material = _material;
         if (AliveCount == 0) return false;
 
-        var template = Shape == ParticleShape.Quad ? s_quad : s_cube;
+        var template = Shape == ParticleShape.Cube ? s_cube : s_quad;
         var count = _particles.Length * perPiece;
-        if (mesh.VertexCount != count) BuildTopology(mesh, template, _particles.Length);
+        if (mesh.VertexCount != count) BuildTopology(mesh, template, _particles.Length, Shape == ParticleShape.Spark);
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
+        var spark = Shape == ParticleShape.Spark;
+        var facing = -Vector3.Cross(cameraRight, cameraUp);
         for (var i = 0; i < _particles.Length; i++)
         {
             ref readonly var p = ref _particles[i];
@@ -257,13 +299,32 @@ public sealed class ParticleBurst : Behaviour
             // Full colour for most of the life, then a quick fade.
             var alpha = alive ? Mathf.Clamp01((1f - t) / 0.4f) : 0f;
             var size = alive ? p.Size : 0f;
+            if (spark)
+            {
+                // A glow shrinks as it fades; additive light needs its colour scaled, not its alpha.
+                var k0 = alpha * p.Color.A;
+                var c = new Color(p.Color.R * k0, p.Color.G * k0, p.Color.B * k0, 1f);
+                var half = size * (0.55f + 0.45f * alpha);
+                var r = cameraRight * half;
+                var u = cameraUp * half;
+                verts[b] = p.Position - r - u;
+                verts[b + 1] = p.Position + r - u;
+                verts[b + 2] = p.Position + r + u;
+                verts[b + 3] = p.Position - r + u;
+                for (var k = 0; k < 4; k++)
+                {
+                    normals[b + k] = facing;
+                    colors[b + k] = c;
+                }
+                continue;
+            }
             var q = Quaternion.CreateFromAxisAngle(p.Axis, p.Angle);
-            var c = p.Color.WithAlpha(p.Color.A * alpha);
+            var col = p.Color.WithAlpha(p.Color.A * alpha);
             for (var k = 0; k < perPiece; k++)
             {
                 verts[b + k] = p.Position + Vector3.Transform(template.Vertices[k] * size, q);
                 normals[b + k] = Vector3.Transform(template.Normals[k], q);
-                colors[b + k] = c;
+                colors[b + k] = col;
             }
         }
         mesh.MarkChanged();
@@ -283,14 +344,32 @@ public sealed class ParticleBurst : Behaviour
         return m;
     }
 
-    private static void BuildTopology(Mesh mesh, Mesh template, int pieces)
+    private static void BuildTopology(Mesh mesh, Mesh template, int pieces, bool sprites)
     {
         var per = template.VertexCount;
-        var tris = template.Triangles;
         mesh.Clear();
         mesh.Vertices = new Vector3[pieces * per];
         mesh.Normals = new Vector3[pieces * per];
         mesh.Colors = new Color[pieces * per];
+        int[] tris;
+        if (sprites)
+        {
+            // Corners in the order Collect writes them: bottom-left, bottom-right, top-right, top-left.
+            var uv = new Vector2[pieces * 4];
+            for (var i = 0; i < pieces; i++)
+            {
+                uv[i * 4] = new Vector2(0, 1);
+                uv[i * 4 + 1] = new Vector2(1, 1);
+                uv[i * 4 + 2] = new Vector2(1, 0);
+                uv[i * 4 + 3] = new Vector2(0, 0);
+            }
+            mesh.Uv = uv;
+            tris = [0, 2, 1, 0, 3, 2];
+        }
+        else
+        {
+            tris = template.Triangles;
+        }
         var indices = new int[pieces * tris.Length];
         for (var i = 0; i < pieces; i++)
         for (var k = 0; k < tris.Length; k++)
@@ -298,5 +377,5 @@ public sealed class ParticleBurst : Behaviour
         mesh.SetTriangles(indices, 0);
     }
 
-    internal bool TwoSided => Shape == ParticleShape.Quad;
+    internal bool TwoSided => Shape != ParticleShape.Cube;
 }

@@ -4,7 +4,7 @@ using Ringshot.Engine.Scene;
 namespace Ringshot.Engine.Rendering;
 
 /// <summary>
-/// What a world has to draw: its enabled cameras, lights, renderers and particle bursts. Components
+/// What a world has to draw: its enabled cameras, lights, renderers, particle bursts and shadows. Components
 /// enter on enable and leave on disable, so a frame never walks the object tree to find them.
 /// </summary>
 internal sealed class RenderRegistry
@@ -15,6 +15,7 @@ internal sealed class RenderRegistry
     public readonly List<Light> Lights = new();
     public readonly List<MeshRenderer> Renderers = new(256);
     public readonly List<ParticleBurst> Bursts = new();
+    public readonly List<BlobShadow> Shadows = new();
 
     public static RenderRegistry For(World world) => s_registries.GetValue(world, _ => new RenderRegistry());
 

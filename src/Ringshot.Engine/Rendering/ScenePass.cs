@@ -22,11 +22,38 @@ public sealed class ScenePass : IDrawPass
     /// <summary>Draws in the last frame, after culling.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Draws the items marked to stand over the UI, after the canvases; add it to the world beside this pass.</summary>
+    public IDrawPass OverUI => _overUI;
+
+    private readonly OverUIPass _overUI;
+
+    public ScenePass() => _overUI = new OverUIPass(this);
+
+    private sealed class OverUIPass(ScenePass owner) : IDrawPass
+    {
+        /// <summary>Above the game's canvases, under the host's overlays.</summary>
+        public int Order => DrawOrder.Canvases + 50;
+
+        public void Draw(World world)
+        {
+            if (owner._overUICount == 0 || owner._frameCamera is null) return;
+            owner.DrawItems(overUI: true);
+        }
+    }
+
+    private Camera? _frameCamera;
+    private int _overUICount;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _lightDir, _lightColor, _ambient, _eye, _fogColor;
+    private Vector2 _fogRange;
+
     public void Draw(World world)
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
         var camera = RenderRegistry.For(world).MainCamera;
+        _frameCamera = camera;
+        _overUICount = 0;
         if (camera is null)
         {
             Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
@@ -37,26 +64,39 @@ public sealed class ScenePass : IDrawPass
         _list.Collect(world, camera, aspect);
         LastDrawCount = _list.Count;
         if (_list.Count == 0) return;
+        foreach (ref readonly var item in _list.Items)
+            if (item.OverUI) _overUICount++;
 
-        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
+        _viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
         var light = RenderRegistry.For(world).MainLight;
-        var lightDir = light is not null ? light.Transform.Forward : Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
-        var lightColor = light is not null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.98f, 0.94f);
-        var ambient = light is not null ? ToVec3(light.AmbientColor) : new Vector3(0.42f, 0.45f, 0.52f);
-        var eye = camera.Transform.Position;
+        _lightDir = Vector3.Normalize(light is not null ? light.Transform.Forward : new Vector3(-0.35f, -0.8f, 0.45f));
+        _lightColor = light is not null ? ToVec3(light.Color) * light.Intensity : new Vector3(1f, 0.98f, 0.94f);
+        _ambient = light is not null ? ToVec3(light.AmbientColor) : new Vector3(0.42f, 0.45f, 0.52f);
+        _eye = camera.Transform.Position;
+        _fogColor = ToVec3(camera.ClearColor);
+        _fogRange = new Vector2(camera.FogStart, camera.FogEnd);
         var record = DrawRecording.Current;
         if (record is not null)
         {
             record.HasScene = true;
             record.Clear = camera.ClearColor;
             record.GradientTop = camera.GradientTopColor;
-            record.ViewProjection = viewProjection;
-            record.LightDir = Vector3.Normalize(lightDir);
-            record.LightColor = lightColor;
-            record.Ambient = ambient;
-            record.Eye = eye;
+            record.ViewProjection = _viewProjection;
+            record.LightDir = _lightDir;
+            record.LightColor = _lightColor;
+            record.Ambient = _ambient;
+            record.Eye = _eye;
         }
+        DrawItems(overUI: false);
+    }
 
+    /// <summary>
+    /// Draws the collected items of one kind in their order. The depth the scene left stays in the
+    /// buffer (the canvases neither test nor write it), so things drawn over the UI are still hidden
+    /// by the scene in front of them.
+    /// </summary>
+    private void DrawItems(bool overUI)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -69,13 +109,18 @@ public sealed class ScenePass : IDrawPass
         ShaderLibrary.Program? bound = null;
         var translucentStarted = false;
         var twoSided = false;
+        var cullFront = false;
+        var additive = false;
         Texture? boundTexture = null;
+        var textureKnown = true;
         var defaultTexture = Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(defaultTexture);
+        var record = DrawRecording.Current;
 
         foreach (ref readonly var item in _list.Items)
         {
+            if (item.OverUI != overUI) continue;
             if (item.Translucent && !translucentStarted)
             {
                 translucentStarted = true;
@@ -87,21 +132,37 @@ public sealed class ScenePass : IDrawPass
                 if (twoSided) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
             }
+            if (item.CullFront != cullFront)
+            {
+                cullFront = item.CullFront;
+                Rlgl.SetCullFace(cullFront ? CullFaceBack : CullFaceFront);
+            }
+            if (item.Additive != additive)
+            {
+                additive = item.Additive;
+                // Changing the blend mode flushes raylib's batch, which leaves no program bound.
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                bound = null;
+                textureKnown = false;
+            }
             var program = ShaderLibrary.For(item.Material.Shader);
             if (!ReferenceEquals(program, bound))
             {
                 bound = program;
                 Rlgl.EnableShader(program.Id);
-                ShaderLibrary.SetVec3(program.LightDir, Vector3.Normalize(lightDir));
-                ShaderLibrary.SetVec3(program.LightColor, lightColor);
-                ShaderLibrary.SetVec3(program.Ambient, ambient);
-                ShaderLibrary.SetVec3(program.ViewPos, eye);
+                ShaderLibrary.SetVec3(program.LightDir, _lightDir);
+                ShaderLibrary.SetVec3(program.LightColor, _lightColor);
+                ShaderLibrary.SetVec3(program.Ambient, _ambient);
+                ShaderLibrary.SetVec3(program.ViewPos, _eye);
+                ShaderLibrary.SetVec3(program.FogColor, _fogColor);
+                ShaderLibrary.SetVec2(program.FogRange, _fogRange);
             }
             var m = item.Material;
             var texture = m.MainTexture;
-            if (!ReferenceEquals(texture, boundTexture))
+            if (!textureKnown || !ReferenceEquals(texture, boundTexture))
             {
                 boundTexture = texture;
+                textureKnown = true;
                 Rlgl.EnableTexture(texture is null ? defaultTexture : GpuTextures.Get(texture).Id);
             }
             var colour = m.Color;
@@ -109,8 +170,8 @@ public sealed class ScenePass : IDrawPass
             ShaderLibrary.SetVec4(program.Color, new Vector4(colour.R, colour.G, colour.B, colour.A));
             ShaderLibrary.SetVec3(program.Emission, ToVec3(m.Emission));
             ShaderLibrary.SetFloat(program.Gloss, m.Glossiness);
-            ShaderLibrary.SetFloat(program.TwoSided, item.TwoSided ? 1f : 0f);
-            ShaderLibrary.SetMatrix(program.Mvp, item.Model * viewProjection);
+            ShaderLibrary.SetFloat(program.TwoSided, item.TwoSided || item.CullFront ? 1f : 0f);
+            ShaderLibrary.SetMatrix(program.Mvp, item.Model * _viewProjection);
             ShaderLibrary.SetMatrix(program.Model, item.Model);
             ShaderLibrary.SetMatrix(program.NormalMatrix, NormalMatrix(item.Model));
             GpuMeshes.DrawSubmesh(GpuMeshes.Get(item.Mesh), item.Submesh);
@@ -122,6 +183,7 @@ public sealed class ScenePass : IDrawPass
             });
         }
 
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableTexture();
@@ -151,5 +213,10 @@ public sealed class ScenePass : IDrawPass
     internal static RlColor ToRl(Core.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     /// <summary>Forgets the references of the last frame (used when the world is torn down).</summary>
-    public void Reset() => _list.Clear();
+    public void Reset()
+    {
+        _list.Clear();
+        _frameCamera = null;
+        _overUICount = 0;
+    }
 }

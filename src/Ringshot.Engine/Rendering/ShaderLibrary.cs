@@ -6,8 +6,9 @@ namespace Ringshot.Engine.Rendering;
 
 /// <summary>
 /// The scene's GLSL 330 programs, compiled on first use in the window. "Standard" is lit (the sun's
-/// diffuse light, ambient light, a gentle highlight and rim), "Standard/Alpha" is the same with the
-/// material's alpha, "Unlit" shows colour times texture. Other names fall back to "Standard".
+/// diffuse light, sky light from above and ground bounce from below, a gentle highlight and rim, a
+/// little darkening where walls meet the ground, haze with distance), "Standard/Alpha" is the same
+/// with the material's alpha, "Unlit" shows colour times texture. Other names fall back to "Standard".
 /// </summary>
 internal static class ShaderLibrary
 {
@@ -49,6 +50,8 @@ internal static class ShaderLibrary
         uniform vec3 emission;
         uniform float gloss;
         uniform float twoSided;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
@@ -59,11 +62,20 @@ internal static class ShaderLibrary
             vec3 l = -lightDir;
             // Half-wrapped diffuse keeps the shaded sides soft rather than flat.
             float diffuse = max(dot(n, l) * 0.85 + 0.15, 0.0);
+            // Sky light from above, a warmer, darker bounce from the ground below.
+            float up = n.y * 0.5 + 0.5;
+            vec3 sky = ambient * mix(vec3(0.80, 0.76, 0.72), vec3(1.10, 1.13, 1.20), up);
             vec3 h = normalize(l + v);
             float specular = pow(max(dot(n, h), 0.0), mix(12.0, 72.0, gloss)) * gloss * 0.55;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 colour = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular + rim * ambient + emission;
-            finalColor = vec4(colour, base.a);
+            // A soft rim of sky light on the edges turned away from the eye lifts shapes off the background.
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5) * (0.16 + 0.16 * up);
+            vec3 colour = base.rgb * (sky + lightColor * diffuse) + lightColor * specular + rim * mix(lightColor, sky, 0.5) + emission;
+            // Walls darken a little where they meet the ground.
+            float contact = mix(0.8, 1.0, smoothstep(0.0, 0.8, fragPosition.y));
+            colour *= mix(contact, 1.0, max(n.y, 0.0));
+            // Far things fade towards the horizon's colour.
+            float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) * 0.6;
+            finalColor = vec4(mix(colour, fogColor, fog), base.a);
         }
         """;
 
@@ -87,7 +99,7 @@ internal static class ShaderLibrary
     internal sealed class Program
     {
         public uint Id;
-        public int Mvp, Model, NormalMatrix, Color, LightDir, LightColor, Ambient, ViewPos, Emission, Gloss, TwoSided, Texture;
+        public int Mvp, Model, NormalMatrix, Color, LightDir, LightColor, Ambient, ViewPos, Emission, Gloss, TwoSided, Texture, FogColor, FogRange;
     }
 
     private static Program? s_lit;
@@ -126,6 +138,8 @@ internal static class ShaderLibrary
             Gloss = Raylib.GetShaderLocation(shader, "gloss"),
             TwoSided = Raylib.GetShaderLocation(shader, "twoSided"),
             Texture = Raylib.GetShaderLocation(shader, "texture0"),
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange"),
         };
         Rlgl.EnableShader(p.Id);
         var unit = 0;
@@ -137,6 +151,11 @@ internal static class ShaderLibrary
     public static unsafe void SetVec3(int loc, Vector3 v)
     {
         if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    public static unsafe void SetVec2(int loc, Vector2 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
     }
 
     public static unsafe void SetVec4(int loc, Vector4 v)

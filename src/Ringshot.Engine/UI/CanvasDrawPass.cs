@@ -40,8 +40,8 @@ internal sealed class CanvasDrawPass(UIRenderer renderer) : IDrawPass
             if (batch.Count == 0) continue;
             if (batch.Clipped != scissor || batch.Clipped)
             {
-                if (scissor) Raylib.EndScissorMode();
-                if (batch.Clipped) Raylib.BeginScissorMode(batch.ClipX, batch.ClipY, batch.ClipWidth, batch.ClipHeight);
+                if (scissor) FrameTarget.Unclip();
+                if (batch.Clipped) FrameTarget.Clip(batch.ClipX, batch.ClipY, batch.ClipWidth, batch.ClipHeight);
                 scissor = batch.Clipped;
             }
             var id = GpuTextures.Get(batch.Texture).Id;
@@ -62,7 +62,7 @@ internal sealed class CanvasDrawPass(UIRenderer renderer) : IDrawPass
                 Rlgl.End();
             }
         }
-        if (scissor) Raylib.EndScissorMode();
+        if (scissor) FrameTarget.Unclip();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();

@@ -70,6 +70,9 @@ public sealed class FontAtlas
     /// <summary>Changes when texture coordinates already handed out are no longer right (the texture grew).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Changes whenever any atlas's <see cref="Version"/> does (main thread only).</summary>
+    internal static int Regrowths { get; private set; }
+
     public int GlyphCount => _glyphs.Count;
 
     /// <summary>The character <paramref name="codepoint"/>, rasterising it first if needed; a stand-in box when no font of the chain has it.</summary>
@@ -294,6 +297,7 @@ public sealed class FontAtlas
         // Missing characters copy the box's coordinates, which just moved too.
         foreach (var (key, source) in _standIns) _glyphs[key] = Missing(_glyphs[source]);
         Version++;
+        Regrowths++;
         return true;
     }
 

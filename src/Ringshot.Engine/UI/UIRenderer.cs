@@ -27,6 +27,17 @@ public sealed class UIRenderer
 
     public UIDrawList Build()
     {
+        var regrowths = FontAtlas.Regrowths;
+        BuildOnce();
+        // A text laid out later in the walk can grow a font atlas that an earlier text has already
+        // used this frame; that one would be drawn once with texture coordinates of the old size.
+        // Walking again rebuilds just the texts of the grown atlas.
+        if (FontAtlas.Regrowths != regrowths) BuildOnce();
+        return _list;
+    }
+
+    private void BuildOnce()
+    {
         _list.Clear();
         var height = _context.World.Screen.Height;
         var canvases = _context.SortedCanvases();
@@ -42,7 +53,6 @@ public sealed class UIRenderer
             _worldToCanvas = canvas.WorldToCanvas();
             Walk(rt, 1f, false, default);
         }
-        return _list;
     }
 
     private void Walk(RectTransform node, float alpha, bool clipped, ClipRect clip)

@@ -45,6 +45,9 @@ public sealed class AudioMgr : Behaviour
 
     internal IReadOnlyList<AudioSource> Sources => m_SourceList;
 
+    /// <summary>Effects are muted: by the live service's flag, or by the stored flag when it has not been made.</summary>
+    public static bool EffectsMuted => _instance.IsAlive() ? _instance.m_mute : ReadFlag(MuteKey);
+
     protected override void Awake()
     {
         m_mute = ReadFlag(MuteKey);

@@ -102,10 +102,12 @@ public sealed class BulletScript : Behaviour
         var tower = piece.Transform.Parent;
         // A piece already knocked out has left its tower; a second ball inside it changes nothing.
         if (tower is null || piece.GetComponent<ObstacleDestroy>() is not null) return;
-        SoundManager.PlayIfAny("Hit");
+        SoundManager.PlayIfAny("Hit", Cues.HitPitchSpread);
         tower.LocalMoveY(tower.Position.Y - 1f, 0.04f).SetEase(Ease.InSine);
         PlayHitEffect(piece);
         piece.AddComponent<ObstacleDestroy>();
+        var feedback = HitFeedback.Current;
+        if (feedback.IsAlive()) feedback.PieceHit(piece, tower, Transform.Position);
         var manager = GameManager._gameManager;
         if (manager.IsAlive())
         {
@@ -133,7 +135,7 @@ public sealed class BulletScript : Behaviour
     private void HitTreasure(GameObject target)
     {
         var treasure = target.GetComponentInParent<Treasure>();
-        SoundManager.PlayIfAny("Hit");
+        SoundManager.PlayIfAny("Hit", Cues.HitPitchSpread);
         var manager = GameManager._gameManager;
         if (manager.IsAlive() && manager.RedYelloBox is not null)
             Objects.Spawn(manager.RedYelloBox, target.Transform.Position, target.Transform.Rotation);
@@ -162,9 +164,19 @@ public sealed class BulletScript : Behaviour
         StopStrikes++;
         var manager = GameManager._gameManager;
         if (manager.IsAlive()) manager.GameStarted = false;
+        Cues.Play(Cues.Strike);
         // A level played from the legacy menu fails on its own panel instead of offering a revival.
-        if (InGameUI.Active is { } legacy) legacy.OnLevelFail();
-        else if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
+        if (InGameUI.Active is { } legacy)
+        {
+            legacy.OnLevelFail();
+        }
+        else
+        {
+            // Play stops at once; the revival screen follows once the strike has been seen.
+            var strike = StrikeFeedback.Current;
+            if (strike.IsAlive()) strike.Strike(collision.GameObject);
+            else if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
+        }
         SoundManager.PlayIfAny("Fail");
     }
 }

@@ -27,6 +27,9 @@ public sealed class GalleryTour
     /// <summary>Where each leg's play starts: a level whose ring can stop the stream, two towers and a treasure.</summary>
     public const int FirstLevel = 11;
 
+    /// <summary>Where the leg without the cash economy starts: the level that first asks the player to wait for a gap.</summary>
+    public const int CashOffLevel = 4;
+
     /// <summary>Frames a screen is given to finish its entrance before its picture is taken.</summary>
     private const int Settle = 45;
 
@@ -67,7 +70,7 @@ public sealed class GalleryTour
         _stage = stage;
         _directory = directory;
         _leg = leg;
-        PlayerPrefsMgr.Instance.LevelNumber = FirstLevel;
+        PlayerPrefsMgr.Instance.LevelNumber = leg == "cash-on" ? FirstLevel : CashOffLevel;
         loop.World.Input.Source = _input;
         _input.PointerPosition = loop.World.Screen.Centre;
         _road = (leg == "cash-on" ? CashOn() : CashOff()).GetEnumerator();
@@ -253,10 +256,13 @@ public sealed class GalleryTour
     private IEnumerable<Wait> CashOff()
     {
         foreach (var w in Home()) yield return w;
-        yield return Shot("home-cash-off", $"Home screen with the cash switch off at level {FirstLevel}: no balances, badges or side buttons");
+        yield return Shot("home-cash-off", $"Home screen with the cash switch off at level {CashOffLevel}: no balances, badges or side buttons");
         foreach (var w in StartPlay()) yield return w;
         yield return Shot("play-cash-off", "Play with the cash switch off: the bar shows the next level's number");
         _fire = Fire.Aimed;
+        yield return Until(() => Objects.FindObjectOfType<LaneCue>()?.Hint is { ActiveSelf: true }, "the hint of the level that teaches waiting");
+        yield return Frames(20);
+        yield return Shot("teaching-hint", $"Level {CashOffLevel}, the first ring that stops a held stream: a segment nearing the lane glows and the hint says to wait");
         foreach (var w in Win("a level")) yield return w;
         yield return Shot("settlement-cash-off", "Settlement with the cash switch off: the level's result in the middle");
 

@@ -18,7 +18,7 @@ public sealed class LaneCue : Behaviour
     public float Warning = 0.45f;
 
     /// <summary>The warning colour a segment takes on in the lane (its glow is a share of it).</summary>
-    public Color Glow = Color.FromHex("#FF6A1A");
+    public Color Glow = Color.FromHex("#FFB02E");
 
     /// <summary>The hint line of the teaching level, or null.</summary>
     public GameObject? Hint;
@@ -73,7 +73,7 @@ public sealed class LaneCue : Behaviour
             var pulse = ahead <= 0f ? 0.7f + 0.3f * MathF.Sin((float)Time.GameTime * 18f) : 1f;
             var k = _strength * _strength * pulse;
             lit.Color = Color.Lerp(_litColor, Glow, k);
-            var g = 0.45f * k;
+            var g = 0.55f * k;
             lit.Emission = new Color(_litEmission.R + Glow.R * g, _litEmission.G + Glow.G * g, _litEmission.B + Glow.B * g, 1f);
         }
         UpdateHint(stop is not null);

@@ -28,6 +28,14 @@ public sealed class LevelScript : Behaviour
     private const float RingRise = 0.006f;
     private const float RingColliderScaleY = 136f;
 
+    /// <summary>A cleared ring shows white for this long, then sinks into the ground over <see cref="RingSinkSeconds"/>.</summary>
+    public const float RingWhiteSeconds = 0.35f;
+
+    public const float RingSinkSeconds = 0.6f;
+
+    /// <summary>How far a cleared ring sinks: more than its own height, so nothing of it is left above the grass.</summary>
+    public const float RingSinkDepth = 0.2f;
+
     public bool bStartAnimFinish;
 
     /// <summary>The current tower is cleared and the move to the next one has begun.</summary>
@@ -61,6 +69,7 @@ public sealed class LevelScript : Behaviour
     public GameObject? ConfetiEffect;
 
     private NoticeHandler? _handler;
+    private bool[] _sunk = [];
 
     protected override void Awake()
     {
@@ -97,6 +106,7 @@ public sealed class LevelScript : Behaviour
         var model = GameModel.Instance;
         model.totalToDestroy = sum + health;
         model.BeDestroyed = 0;
+        HitFeedback.Prepare();
     }
 
     protected override void Start()
@@ -204,6 +214,7 @@ public sealed class LevelScript : Behaviour
         {
             Tint(ringMaterials[i], 0, Color.White);
             Tint(ringMaterials[i], 2, Color.White);
+            SinkRing(i);
             if (i == StepsInLevel - 1)
             {
                 RotatingRings[i].SetActive(false);
@@ -240,6 +251,23 @@ public sealed class LevelScript : Behaviour
     }
 
     private bool TreasureOpened => TreasureScript is null || TreasureScript.Complete;
+
+    /// <summary>
+    /// A cleared tower's ring flashes white a moment, then sinks out of sight, so it does not lie
+    /// across the foreground of the towers that follow.
+    /// </summary>
+    private void SinkRing(int step)
+    {
+        // The last step's check holds frame after frame until the treasure opens: sink once.
+        if (_sunk.Length != ringMaterials.Length) Array.Resize(ref _sunk, ringMaterials.Length);
+        if (_sunk[step]) return;
+        _sunk[step] = true;
+        var ring = ringMaterials[step];
+        var t = ring.Transform;
+        var go = ring.GameObject;
+        t.LocalMoveY(t.LocalPosition.Y - RingSinkDepth, RingSinkSeconds).SetEase(Ease.InQuad).SetDelay(RingWhiteSeconds)
+            .OnComplete(() => go.SetActive(false)).SetLink(go);
+    }
 
     /// <summary>Prepares step <paramref name="index"/>: shows its ring, raises its tower, and lets play go on once it stands.</summary>
     public void SpawnLevel(int index)

@@ -7,12 +7,19 @@ using Ringshot.Engine.Tweening;
 
 namespace Ringshot.Game.Gameplay;
 
-/// <summary>A knocked-out piece: it leaves its tower at once, then swells, fades and is removed.</summary>
+/// <summary>
+/// A knocked-out piece: it leaves its tower at once, then swells, fades and is removed. While it
+/// fades only its far faces are drawn: the growing shell then shows as a halo around the piece that
+/// drops into its place, never as a film over it.
+/// </summary>
 public sealed class ObstacleDestroy : Behaviour
 {
     public const float Swell = 1.7f;
     public const float SwellSeconds = 0.5f;
     public const float FadeSeconds = 0.3f;
+
+    /// <summary>The material parameter that picks the faces drawn; 1 draws the far ones only.</summary>
+    private const string ShellCull = "_Cull";
 
     protected override void OnEnable()
     {
@@ -21,7 +28,11 @@ public sealed class ObstacleDestroy : Behaviour
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is not null)
             foreach (var m in renderer.Materials)
-                if (m is not null) m.Shader = shader;
+            {
+                if (m is null) continue;
+                m.Shader = shader;
+                m.SetFloat(ShellCull, 1f);
+            }
         DisableCollider();
     }
 

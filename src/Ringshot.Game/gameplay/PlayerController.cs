@@ -63,6 +63,12 @@ public sealed class PlayerController : Behaviour
     private NoticeHandler? _handler;
     private LevelScript? _level;
     private int _shownCounter = int.MinValue;
+    private float _pulseAge = CounterPulseSeconds;
+
+    /// <summary>The counter panel swells by this share when the count changes, and shrinks back over <see cref="CounterPulseSeconds"/>.</summary>
+    public const float CounterPulse = 0.22f;
+
+    public const float CounterPulseSeconds = 0.25f;
 
     protected override void Start()
     {
@@ -84,6 +90,8 @@ public sealed class PlayerController : Behaviour
         if (playerGo is null) Log.Error($"the player '{GameObject.Name}' has no child named \"Cube\"");
         playerGo?.SetActive(false);
         CounterPanel?.SetActive(false);
+        // The heat gauge, like the counter, belongs to play, not to the home screen over the level.
+        GaugePanel?.SetActive(false);
     }
 
     public void HandleNotice(ENotice type, Notice notice)
@@ -95,16 +103,19 @@ public sealed class PlayerController : Behaviour
     {
         playerGo?.SetActive(true);
         CounterPanel?.SetActive(true);
+        GaugePanel?.SetActive(true);
     }
 
     public bool IsOverUI() => Engine.UI.EventSystem.IsPointerOverUI();
 
     protected override void Update()
     {
+        var dt = Time.DeltaTime;
+        // The last hit's swell settles even once play has ended.
+        PulseCounter(dt);
         var manager = GameManager._gameManager;
         if (!manager.IsAlive() || manager.LevelComplere) return;
         var input = World.Current.Input;
-        var dt = Time.DeltaTime;
         if (!IsOverUI() && input.GetPointer(0) && !IsMoving && manager.GameStarted)
         {
             if (hasCold)
@@ -136,6 +147,25 @@ public sealed class PlayerController : Behaviour
         if (hasCold) ShowGauge(1f - timefirfire / maxTime);
     }
 
+    /// <summary>How much bigger than at rest the counter panel is drawn right now (0 when still).</summary>
+    public float CounterSwell => _pulseAge >= CounterPulseSeconds ? 0f : CounterPulse * Ease(_pulseAge / CounterPulseSeconds);
+
+    private static float Ease(float t)
+    {
+        var k = 1f - t;
+        return k * k;
+    }
+
+    private void PulseCounter(float dt)
+    {
+        if (_pulseAge >= CounterPulseSeconds) return;
+        _pulseAge += dt;
+        var panel = CounterPanel;
+        if (panel is null) return;
+        var s = 1f + CounterSwell;
+        panel.Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
     private void Fire()
     {
         if (BulletPrefab is null || ShootPosition is null) return;
@@ -147,10 +177,14 @@ public sealed class PlayerController : Behaviour
 
     private GameObject? CounterPanel => CurrentObstacleToDestroytext?.Transform.Parent?.GameObject;
 
+    private GameObject? GaugePanel => TimeImage?.Transform.Parent?.GameObject;
+
     private void ShowCounter(int value)
     {
         // The text only changes with the count; writing the same digits every frame would make a new string each time.
         if (CurrentObstacleToDestroytext is null || value == _shownCounter) return;
+        // A count going down is a hit: the panel swells and settles. The first count just appears.
+        if (value < _shownCounter && _shownCounter != int.MinValue) _pulseAge = 0f;
         _shownCounter = value;
         CurrentObstacleToDestroytext.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -15,6 +15,9 @@ public sealed class SoundManager : Behaviour
 
     public Sound[] sounds = [];
 
+    // The hit's pitch varies from hit to hit; a generator of its own leaves the game's random draws alone.
+    private uint _pitchRandom = 0x2545F491u;
+
     protected override void Awake()
     {
         if (!_soundManager.IsAlive())
@@ -48,19 +51,37 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>Plays the first sound called <paramref name="name"/> (exact spelling); an unknown name plays nothing.</summary>
-    public void play(string name)
+    public void play(string name) => play(name, 0f);
+
+    /// <summary>
+    /// Plays <paramref name="name"/> at its own pitch varied by up to <paramref name="pitchSpread"/>
+    /// either way (0.05 is five per cent), so a sound heard many times in a row never repeats exactly.
+    /// </summary>
+    public void play(string name, float pitchSpread)
     {
         foreach (var sound in sounds)
         {
             if (sound is null || !string.Equals(sound.name, name, StringComparison.Ordinal)) continue;
-            sound.source?.Play();
+            if (sound.source is not { } source) return;
+            source.Pitch = pitchSpread > 0f ? sound.pitch * (1f + pitchSpread * (NextUnit() * 2f - 1f)) : sound.pitch;
+            source.Play();
             return;
         }
     }
 
-    /// <summary>Plays through the live manager; nothing happens when there is none.</summary>
-    public static void PlayIfAny(string name)
+    private float NextUnit()
     {
-        if (_soundManager.IsAlive()) _soundManager.play(name);
+        var x = _pitchRandom;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _pitchRandom = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    /// <summary>Plays through the live manager; nothing happens when there is none.</summary>
+    public static void PlayIfAny(string name, float pitchSpread = 0f)
+    {
+        if (_soundManager.IsAlive()) _soundManager.play(name, pitchSpread);
     }
 }

@@ -101,6 +101,8 @@ public sealed class Treasure : Behaviour
     private IEnumerator FinalAct()
     {
         var level = Objects.FindObjectOfType<LevelScript>();
+        // The camera keeps the leaping chest in the picture, and the chest is drawn over the HUD.
+        var framing = TreasureFraming.Begin(Transform, level?.ConfetiEffect);
         if (level is not null && level.ringMaterials.Length > 0 && level.ringMaterials[^1] is { } lastRing &&
             lastRing.Materials is { Length: > 0 } materials && materials[0] is { } first)
             first.Color = Color.White;
@@ -111,6 +113,7 @@ public sealed class Treasure : Behaviour
         yield return new WaitForSeconds(0.2f);
 
         Transform.SetParent(null, worldPositionStays: true);
+        Cues.Play(Cues.ChestOpen);
         if (TrunkDoor is not null)
         {
             var door = TrunkDoor.Transform.LocalEulerAngles;
@@ -125,6 +128,7 @@ public sealed class Treasure : Behaviour
         level?.ConfetiEffect?.SetActive(true);
         yield return new WaitForSeconds(2f);
 
+        framing?.End();
         // A level played from the legacy menu ends on its own panel, outside the reward economy.
         if (InGameUI.Active is { } legacy) legacy.ongamecomplete();
         else OnGameComplete();

@@ -123,6 +123,7 @@ public sealed class DailyTaskView : FullView
         LotteryControl.Instance.GetDailyReward(reward, paid =>
         {
             if (!paid) return;
+            Cues.Play(Cues.ChestOpen);
             ClaimChest(chest, reward);
             Utils.Upload103("fb_mission_claim", index == 0 ? "6" : "7", "", "");
         }, chest.taskId);

@@ -144,6 +144,8 @@ public sealed class RevivalView : BaseView
             // The text changes once a second; it is only formatted then.
             var seconds = (int)MathF.Ceiling(value * duration);
             if (seconds == shown || !clock.IsAlive()) return;
+            // Every second after the first showing ticks.
+            if (shown >= 0) Cues.Play(Cues.Tick);
             shown = seconds;
             clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
         }

@@ -140,6 +140,7 @@ public sealed class SettlementView : BaseView
     /// </summary>
     public void Collect()
     {
+        Cues.Play(Cues.Reward);
         ShowReward(false);
         var kind = shownReward;
         shownReward = CashMode.Normal;

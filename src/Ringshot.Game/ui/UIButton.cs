@@ -64,6 +64,7 @@ public class UIButton : Button
             if (CDTime > 0f) SetDisabled(msg_key, autoEnable: true, grey: true);
             if (onClick is { } callback)
             {
+                Gameplay.Cues.Play(Gameplay.Cues.Tap);
                 try
                 {
                     callback(this);

@@ -93,7 +93,7 @@ public sealed class LevelContentTests : IDisposable
     public void The_sounds_are_short_soft_mono_clips_and_the_music_loops_without_a_seam()
     {
         var clips = SoundsCommand.All().ToDictionary(c => c.Name, c => c.Samples);
-        Assert.Equal(["BG", "Hit", "Win", "Fail"], clips.Keys);
+        Assert.Equal(["BG", "Hit", "Win", "Fail", "Strike", "Tap", "Tick", "Reward", "ChestOpen"], clips.Keys);
         foreach (var (name, samples) in clips)
             Assert.True(samples.Max(Math.Abs) <= 0.61f, $"{name} is louder than it should be");
         Assert.True(clips["Hit"].Length < SoundsCommand.SampleRate / 5);

@@ -32,7 +32,7 @@ public sealed class ScreenAndVibrationTests : IDisposable
     }
 
     [Fact]
-    public void A_vibration_nudges_the_main_camera_for_its_length_of_real_time()
+    public void A_vibration_knocks_the_main_camera_for_its_length_of_real_time_but_never_too_briefly_to_see()
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
         var view = cam.ViewMatrix;
@@ -40,15 +40,24 @@ public sealed class ScreenAndVibrationTests : IDisposable
         Assert.True(cam.IsNudging);
         _f.Clock.Advance(0.01);
         Assert.NotEqual(view, cam.ViewMatrix);
-        _f.Clock.Advance(0.045);
+        // 50 ms would be three frames: the knock lasts the shortest visible time instead.
+        _f.Clock.Advance(0.1);
+        Assert.True(cam.IsNudging);
+        _f.Clock.Advance(Camera.MinimumNudgeSeconds - 0.1);
         Assert.False(cam.IsNudging);
         Assert.Equal(view, cam.ViewMatrix);
 
-        Vibration.Vibrate([0, 30, 100, 40], -1); // 70 ms of "on"
-        _f.Clock.Advance(0.065);
+        Vibration.Vibrate(300);
+        _f.Clock.Advance(0.29);
+        Assert.True(cam.IsNudging);
+        _f.Clock.Advance(0.02);
+        Assert.False(cam.IsNudging);
+
+        Vibration.Vibrate([0, 130, 100, 40], -1); // 170 ms of "on"
+        _f.Clock.Advance(0.16);
         Assert.True(cam.IsNudging);
         Vibration.Cancel();
         Assert.False(cam.IsNudging);
-        Assert.Equal((2, 70L), (Vibration.Requests, Vibration.LastMilliseconds));
+        Assert.Equal((3, 170L), (Vibration.Requests, Vibration.LastMilliseconds));
     }
 }

@@ -97,6 +97,54 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(2, list.Culled);
     }
 
+    [Fact]
+    public void A_ground_shadow_lies_under_its_object_before_every_other_translucent_draw_and_fades_as_the_object_rises()
+    {
+        var cube = MeshBuilder.Cube();
+        Renderer("glass", cube, new Material("Standard/Alpha", Color.White.WithAlpha(0.5f))).Transform.Position = new Vector3(0, 0, 30);
+        var crate = Renderer("crate", cube, new Material("Standard", Color.White));
+        crate.Transform.Position = new Vector3(1, 2, 8);
+        crate.Transform.LocalScale = new Vector3(2, 1, 2);
+        var shadow = crate.GameObject.AddComponent<BlobShadow>();
+        shadow.Radius = 0.5f;
+        shadow.Lean = 0f;
+        shadow.FadeHeight = 4f;
+
+        var items = Collect().Items.ToArray();
+        var disc = items.Single(i => i.Material.Name == "Shadow");
+        Assert.True(disc.Translucent);
+        Assert.Equal(DrawList.ShadowSortingOrder, disc.SortingOrder);
+        Assert.Same(disc.Material, items.First(i => i.Translucent).Material); // drawn before the far glass
+        Assert.Equal(new Vector3(1, BlobShadow.Lift, 8), disc.Model.Translation);
+        Assert.Equal(2f, disc.Model.M11, 3); // the radius times the object's width
+        Assert.Equal(shadow.Opacity * 0.5f, disc.Material.Color.A, 3); // halfway to the fading height
+
+        crate.Transform.Position = new Vector3(1, 4.5f, 8);
+        Assert.DoesNotContain(Collect().Items.ToArray(), i => i.Material.Name == "Shadow");
+    }
+
+    [Fact]
+    public void A_shadow_of_a_holder_fades_once_it_holds_nothing_and_a_drawn_squash_moves_only_the_picture()
+    {
+        var holder = new GameObject("Tower");
+        holder.Transform.Position = new Vector3(0, 0, 8);
+        var shadow = holder.AddComponent<BlobShadow>();
+        shadow.NeedsChildren = true;
+        var piece = Renderer("piece", MeshBuilder.Cube(), new Material("Standard", Color.White));
+        piece.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        _f.Frames(1);
+        Assert.Contains(Collect().Items.ToArray(), i => i.Material.Name == "Shadow");
+
+        piece.DrawTransform = Matrix4x4.CreateScale(1f, 0.5f, 1f);
+        var drawn = Collect().Items.ToArray().Single(i => i.Material.Name != "Shadow");
+        Assert.Equal(0.5f, drawn.Model.M22, 3);
+        Assert.Equal(Vector3.One, piece.Transform.LossyScale);
+
+        piece.Transform.SetParent(null);
+        _f.Frames((int)MathF.Ceiling(BlobShadow.EmptyFadeSeconds * 60f) + 1);
+        Assert.DoesNotContain(Collect().Items.ToArray(), i => i.Material.Name == "Shadow");
+    }
+
     public static TheoryData<string, DrawItem[], string[]> Orders()
     {
         var a = new Material("Standard", Color.White) { Name = "a" };

@@ -203,6 +203,30 @@ public sealed class FontChainTests : IDisposable
         Assert.Equal(atlas.GetGlyph('A').V0, v.Uv0.Y, 4);
     }
 
+    [Fact]
+    public void A_text_drawn_before_a_later_text_grows_the_atlas_is_drawn_with_the_new_coordinates_in_the_same_frame()
+    {
+        var font = Fresh();
+        var first = Label("A");
+        first.Font = font;
+        var canvas = first.Canvas!;
+        UIRenderer.For(_f.World).Build();
+        var atlas = first.CachedTextGenerator.Atlas!;
+        var height = atlas.Texture.Height;
+
+        // Laid out after the first text in the same walk, these letters make the page grow.
+        var letters = new string(Enumerable.Range(0x391, 0xC0).Where(cp => FontFile.Load(Font.DefaultPath, out _)!.HasGlyph(cp)).Select(cp => (char)cp).ToArray());
+        var later = UiKit.Node("Later", canvas.Transform, new Vector2(0, -400), new Vector2(900, 300)).With<Text>();
+        later.Font = font;
+        later.FontSize = 40;
+        later.Value = letters + "<b>" + letters + "</b>";
+        var list = UIRenderer.For(_f.World).Build();
+
+        Assert.True(atlas.Texture.Height > height, "the page did not grow");
+        var drawnTop = MathF.Min(MathF.Min(list.Vertices[0].V, list.Vertices[1].V), MathF.Min(list.Vertices[2].V, list.Vertices[3].V));
+        Assert.Equal(atlas.GetGlyph('A').V0, drawnTop, 4);
+    }
+
     /// <summary>The coverage under a glyph's box.</summary>
     private static byte[] Ink(FontAtlas atlas, Glyph g)
     {

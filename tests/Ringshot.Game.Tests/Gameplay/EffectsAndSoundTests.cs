@@ -89,6 +89,45 @@ public sealed class EffectsAndSoundTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_cues_play_where_they_belong_stay_silent_while_effects_are_muted_and_the_hit_varies_its_pitch()
+    {
+        _f.World.Scenes.LoadSceneNow("Level1");
+        _f.Frames(1);
+        var sounds = SoundManager._soundManager!;
+        AudioSource Source(string name) => sounds.sounds.Single(s => s.name == name).source!;
+        foreach (var name in new[] { "Hit", "Win", "Fail", Cues.Strike, Cues.Tap, Cues.Tick, Cues.Reward, Cues.ChestOpen })
+            Assert.True(Source(name).Clip is { Samples.Length: > 0 }, $"{name} has a clip");
+
+        // A game button's tap.
+        var button = new GameObject("Button").AddComponent<Ringshot.Game.UI.UIButton>();
+        var tapped = 0;
+        button.onClick = _ => tapped++;
+        button.OnPointerClick(new Ringshot.Engine.UI.PointerEventData());
+        Assert.Equal(1, tapped);
+        Assert.True(Source(Cues.Tap).IsPlaying);
+
+        // With the effects muted in the stored settings the cues stay quiet; the button still works.
+        Source(Cues.Tap).Stop();
+        _f.Prefs.SetInt("_IsMute", 1);
+        button.OnPointerClick(new Ringshot.Engine.UI.PointerEventData());
+        Assert.Equal(2, tapped);
+        Assert.False(Source(Cues.Tap).IsPlaying);
+        _f.Prefs.SetInt("_IsMute", 0);
+
+        // Hit after hit, the pitch strays a little from the sound's own, never the same twice running.
+        var pitches = new List<float>();
+        for (var k = 0; k < 12; k++)
+        {
+            SoundManager.PlayIfAny("Hit", Cues.HitPitchSpread);
+            pitches.Add(Source("Hit").Pitch);
+        }
+        Assert.All(pitches, p => Assert.InRange(p, 1f - Cues.HitPitchSpread, 1f + Cues.HitPitchSpread));
+        Assert.All(pitches.Zip(pitches.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        SoundManager.PlayIfAny("Fail");
+        Assert.Equal(1f, Source("Fail").Pitch);
+    }
+
+    [Fact]
     public void The_audio_service_plays_no_unknown_clip_and_pools_its_sources()
     {
         var audio = AudioMgr.Instance;

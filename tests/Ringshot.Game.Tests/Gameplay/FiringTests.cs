@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ringshot.Engine.Physics;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
@@ -70,25 +71,87 @@ public sealed class FiringTests : IDisposable
     }
 
     [Fact]
-    public void A_ball_on_a_blocking_segment_stops_play_once_offers_the_revival_once_and_plays_the_fail_sound_each_time()
+    public void A_hit_bursts_into_shards_of_the_pieces_colour_flashes_sparks_and_squashes_the_tower_until_it_settles()
+    {
+        var level = Start(new TestLevel { Pieces = [6] });
+        var tower = level.Towers[0].Transform;
+        var bottom = tower.GetChild(5).GameObject;
+        var colour = bottom.GetComponent<Ringshot.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Color;
+        var feedback = HitFeedback.Current!;
+        Assert.Equal(0, feedback.Shards!.AliveCount);
+
+        _f.Pointer.PointerHeld = true;
+        _f.Frames(1);
+        _f.Pointer.PointerHeld = false;
+        Assert.True(_f.RunUntil(() => bottom.Transform.Parent is null, 30));
+        _f.Frames(2);
+
+        Assert.NotEmpty(feedback.Shards.LiveColors());
+        Assert.All(feedback.Shards.LiveColors(), c => Assert.Equal(colour.WithAlpha(1f), c));
+        Assert.True(feedback.Sparks!.AliveCount > 0);
+        Assert.True(_f.Player.CounterSwell > 0f, "the counter swells with the hit");
+        Assert.True(feedback.Squash < 0.99f, $"squash {feedback.Squash}");
+        // Only the drawing squashes: the pieces and their colliders stay where they are.
+        var piece = tower.GetChild(0).GetComponent<Ringshot.Engine.Rendering.MeshRenderer>()!;
+        Assert.False(piece.DrawTransform.IsIdentity);
+        Assert.Equal(1f, tower.LocalScale.Y);
+        Assert.True(bottom.GetComponent<Ringshot.Engine.Rendering.MeshRenderer>()!.DrawTransform.IsIdentity);
+
+        _f.Frames(60);
+        Assert.Equal(0, feedback.Shards.AliveCount);
+        Assert.Equal(1f, feedback.Squash);
+        Assert.True(piece.DrawTransform.IsIdentity);
+        Assert.Equal(0f, _f.Player.CounterSwell);
+        Assert.Equal(Vector3.One, _f.Player.CurrentObstacleToDestroytext!.Transform.Parent!.LocalScale);
+    }
+
+    [Fact]
+    public void A_ball_on_a_blocking_segment_stops_play_at_once_and_the_revival_comes_once_only_after_the_strike_is_seen()
     {
         Start(new TestLevel { Pieces = [6], BlockedTowers = [0], WithSoundManager = true });
         var fail = SoundManager._soundManager!.sounds.Single(s => s.name == "Fail").source!;
+        var block = _f.Level.RotatingRings[0].Transform.Find("Section0/StopBlock")!.GameObject;
+        block.AddComponent<Ringshot.Engine.Rendering.MeshFilter>().Mesh = Ringshot.Engine.Rendering.MeshBuilder.Cube();
+        var segment = block.AddComponent<Ringshot.Engine.Rendering.MeshRenderer>();
+        segment.SharedMaterials = [new Ringshot.Engine.Rendering.Material("Standard", Ringshot.Engine.Core.Color.Red)];
 
         _f.Pointer.PointerHeld = true;
         Assert.True(_f.RunUntil(() => !_f.Manager.GameStarted, 30));
-        Assert.Equal(1, _f.Host.Shown<RevivalView>());
+        _f.Pointer.PointerHeld = false;
+        var strike = StrikeFeedback.Current!;
         Assert.True(fail.IsPlaying);
+        Assert.True(strike.ScreenPending);
+        Assert.Equal(0, _f.Host.Shown<RevivalView>());
+
+        // A few frames on: the world runs slowly, the segment flashes, the ball has bounced back.
+        _f.Frames(5);
+        Assert.InRange(_f.World.Time.TimeScale, StrikeFeedback.SlowScale, StrikeFeedback.SlowScale + 0.01f);
+        Assert.NotEqual(Ringshot.Engine.Core.Color.Black, segment.Materials[0]!.Emission);
+        Assert.Contains(BulletScript.bulletList, b => b.GetComponent<Rigidbody>()!.Velocity.Z < 0f);
+        Assert.Equal(0, _f.Host.Shown<RevivalView>());
+        Assert.False(_f.Manager.GameStarted);
+
+        Assert.True(_f.RunUntil(() => _f.Host.Shown<RevivalView>() == 1, (int)(StrikeFeedback.ScreenDelay * 60f)));
+        Assert.Equal(1f, _f.World.Time.TimeScale);
+        Assert.False(strike.ScreenPending);
+        _f.Frames(30);
+        Assert.Equal(Ringshot.Engine.Core.Color.Black, segment.Materials[0]!.Emission);
         var strikes = BulletScript.StopStrikes;
 
         // The revival page takes the pointer, so no ball is fired while it is up; one still in the
-        // air (thrown here as the gun throws it) strikes again: the screen is open already.
+        // air (thrown here as the gun throws it) strikes again: the screen is open already, and
+        // the fail sound plays again.
         Assert.True(_f.Player.IsOverUI());
+        fail.Stop();
         var gun = _f.Player.ShootPosition!;
         var ball = Objects.Instantiate(_f.Player.BulletPrefab!, gun.Position, gun.Rotation);
         ball.GetComponent<Rigidbody>()!.Velocity = gun.Forward * _f.Player.force;
         Assert.True(_f.RunUntil(() => BulletScript.StopStrikes > strikes, 30));
+        Assert.True(fail.IsPlaying);
+        Assert.False(strike.ScreenPending);
+        _f.Frames(60);
         Assert.Equal(1, _f.Host.Shown<RevivalView>());
+        Assert.Equal(1f, _f.World.Time.TimeScale);
         Assert.Equal(6, _f.Level.Towers[0].Transform.ChildCount);
     }
 
@@ -125,8 +188,14 @@ public sealed class FiringTests : IDisposable
     [Fact]
     public void The_heat_gauge_empties_while_held_stops_fire_and_refills_once_released()
     {
-        Start(new TestLevel { Pieces = [40], HasCold = true, MaxTime = 0.5f });
+        // Under the home screen, before play, the gauge is not shown; play brings it up.
+        _f.LoadScene(new TestLevel { Pieces = [40], HasCold = true, MaxTime = 0.5f }.Json());
+        _f.Frames(1);
         var gauge = _f.Player.TimeImage!;
+        Assert.False(gauge.Transform.Parent!.GameObject.ActiveSelf);
+        GameControl.Instance.StartGame();
+        Assert.True(_f.RunUntil(() => _f.Manager.GameStarted, 300));
+        Assert.True(gauge.Transform.Parent!.GameObject.ActiveSelf);
         var before = BulletScript.Started;
 
         _f.Pointer.PointerHeld = true;

@@ -106,6 +106,17 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(_f.Player.IsMoving);
         Assert.False(level.RotatingRings[0].ActiveSelf);
         Assert.Equal(Color.White, level.ringMaterials[0].Materials[0]!.Color);
+
+        // The cleared ring shows white a moment, then sinks out of the way of the next tower's view.
+        var ring = level.ringMaterials[0];
+        var height = ring.Transform.Position.Y;
+        _f.Frames((int)(LevelScript.RingWhiteSeconds * 60) - 2);
+        Assert.Equal(height, ring.Transform.Position.Y, 4);
+        Assert.True(ring.GameObject.ActiveSelf);
+        _f.Frames((int)(LevelScript.RingSinkSeconds * 60) + 4);
+        Assert.Equal(height - LevelScript.RingSinkDepth, ring.Transform.Position.Y, 3);
+        Assert.False(ring.GameObject.ActiveSelf);
+        Assert.Equal(Color.White, ring.Materials[0]!.Color);
     }
 
     [Fact]

@@ -41,6 +41,14 @@ public sealed class ShippedLevelsTests : IDisposable
             Assert.NotNull(player.BulletPrefab);
             Assert.NotNull(player.CurrentObstacleToDestroytext);
             Assert.Equal(player.hasCold, player.TimeImage is not null);
+            // Everything that stands on the ground casts a shadow on it.
+            Assert.NotNull(player.GetComponent<Ringshot.Engine.Rendering.BlobShadow>());
+            Assert.NotNull(level.TreasureScript.GetComponent<Ringshot.Engine.Rendering.BlobShadow>());
+            var standing = _f.World.FindObjectsOfType<Ringshot.Engine.Rendering.MeshRenderer>(includeInactive: true)
+                .Where(r => r.GameObject.Name.StartsWith("Tree", StringComparison.Ordinal) || r.GameObject.Name.StartsWith("Rock", StringComparison.Ordinal))
+                .ToList();
+            Assert.NotEmpty(standing);
+            Assert.All(standing, r => Assert.True(r.GetComponent<Ringshot.Engine.Rendering.BlobShadow>() is not null, $"{name}: {r.GameObject.Name} casts no shadow"));
             // Every level warns of segments nearing the lane; the one that first teaches waiting also says so.
             Assert.Equal(n == 4, player.GetComponent<LaneCue>()?.Hint is not null);
             Assert.NotNull(player.GetComponent<LaneCue>());
@@ -57,11 +65,43 @@ public sealed class ShippedLevelsTests : IDisposable
                 Assert.All(stops, c => Assert.Contains("Stop", c.GameObject.Name, StringComparison.Ordinal));
                 Assert.NotNull(level.RotatingRings[k].GetComponent<RotateScript>());
                 LineOfFireIsClear(name, level, k);
+                Assert.NotNull(tower.GetComponent<Ringshot.Engine.Rendering.BlobShadow>());
+                BaseIsSeamless(name, level.ringMaterials[k]);
             }
         }
     }
 
     /// <summary>From its standing place, a step's line of fire meets no other ring, and no treasure before the last step.</summary>
+    /// <summary>
+    /// The ring's base is whole: its halves meet end to end round the full turn, and the joint between
+    /// them is a hair-thin sliver of the same colour, so neither a gap nor a stub of another colour shows.
+    /// </summary>
+    private static void BaseIsSeamless(string name, Ringshot.Engine.Rendering.MeshRenderer ring)
+    {
+        var mesh = ring.GetComponent<Ringshot.Engine.Rendering.MeshFilter>()!.Mesh!;
+        Assert.True(mesh.SubMeshCount >= 3, $"{name}: the base has {mesh.SubMeshCount} arcs");
+        double Degrees(Vector3 v) => (Math.Atan2(v.Z, v.X) * 180 / Math.PI + 360) % 360;
+        var covered = new bool[360];
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var angles = mesh.GetTriangles(s).Select(i => Degrees(mesh.Vertices[i])).ToArray();
+            foreach (var corners in angles.Chunk(3))
+            {
+                // A triangle that reaches the seam at 0/360 degrees is counted on the 360 side.
+                var tri = corners.Max() - corners.Min() > 180 ? corners.Select(a => a < 180 ? a + 360 : a).ToArray() : corners;
+                for (var d = (int)Math.Floor(tri.Min() + 0.25); d < Math.Ceiling(tri.Max() - 0.25); d++) covered[d % 360] = true;
+            }
+            if (s == 1)
+            {
+                var span = angles.Select(a => a > 180 ? a - 360 : a).ToArray();
+                Assert.True(span.Max() - span.Min() < 0.1, $"{name}: the joint spans {span.Max() - span.Min():F2} degrees");
+            }
+        }
+        Assert.True(covered.All(c => c), $"{name}: the base leaves a gap at {Array.IndexOf(covered, false)} degrees");
+        var colours = ring.SharedMaterials.Select(m => m!.Color).Distinct().ToArray();
+        Assert.True(colours.Length == 1, $"{name}: the base's slots start in {colours.Length} colours");
+    }
+
     private static void LineOfFireIsClear(string name, LevelScript level, int k)
     {
         var place = k == 0 ? level.playerControl!.Transform.Position : level.Positions[2 * k - 1];

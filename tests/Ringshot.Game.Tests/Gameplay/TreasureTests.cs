@@ -1,4 +1,6 @@
+using System.Numerics;
 using Ringshot.Engine.Core;
+using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Economy;
 using Ringshot.Game.Gameplay;
@@ -58,6 +60,54 @@ public sealed class TreasureTests : IDisposable
         treasure.TreasureHealth--;
         _f.Frames(60 * 5);
         Assert.Equal(2, PlayerPrefsMgr.Instance.LevelNumber);
+        Assert.Equal(1, _f.Host.Shown<SettlementView>());
+    }
+
+    [Fact]
+    public void The_camera_keeps_the_whole_leap_of_the_opening_chest_below_the_bar_and_the_chest_is_drawn_over_the_hud_meanwhile()
+    {
+        var level = _f.LoadScene(new TestLevel { Pieces = [2] }.Json());
+        var player = level.playerControl!.Transform;
+        // The shipped levels' camera: behind and above the player, looking down a little.
+        var eye = new GameObject("Main Camera");
+        eye.Transform.SetParent(player, worldPositionStays: false);
+        eye.Transform.LocalPosition = new Vector3(0, 5, -4);
+        eye.Transform.LocalEulerAngles = new Vector3(23, 0, 0);
+        var camera = eye.AddComponent<Camera>();
+        var rest = eye.Transform.LocalRotation;
+        GameControl.Instance.StartGame();
+        Assert.True(_f.RunUntil(() => _f.Manager.GameStarted, 300));
+        var treasure = level.TreasureScript!;
+        var chest = treasure.GetComponentsInChildren<MeshRenderer>();
+
+        treasure.TreasureHealth = 0;
+        var highest = 0f;
+        var leapt = 0f;
+        for (var frame = 0; frame < 60 * 4; frame++)
+        {
+            _f.Frames(1);
+            var framing = eye.GetComponent<TreasureFraming>();
+            Assert.NotNull(framing);
+            Assert.All(chest, r => Assert.True(r.OverUI, $"{r.GameObject.Name} is drawn over the HUD during the opening"));
+            leapt = MathF.Max(leapt, treasure.Transform.Position.Y);
+            foreach (var r in chest)
+            {
+                var (min, max) = r.WorldBounds;
+                foreach (var y in new[] { min.Y, max.Y })
+                {
+                    var onScreen = camera.WorldToScreenPoint(new Vector3((min.X + max.X) / 2, y, (min.Z + max.Z) / 2));
+                    Assert.True(onScreen.Z > 0 && onScreen.Y >= 0, $"frame {frame}: {r.GameObject.Name} below the picture");
+                    highest = MathF.Max(highest, onScreen.Y / _f.World.Screen.Height);
+                }
+            }
+        }
+        Assert.True(leapt > 9f, $"the chest leapt {leapt}");
+        Assert.InRange(highest, 0.6f, TreasureFraming.HighestShare + 0.01f);
+
+        _f.Frames(30);
+        Assert.Null(eye.GetComponent<TreasureFraming>());
+        Assert.Equal(rest, eye.Transform.LocalRotation);
+        Assert.All(chest, r => Assert.False(r.OverUI));
         Assert.Equal(1, _f.Host.Shown<SettlementView>());
     }
 

@@ -70,8 +70,11 @@ internal static class LevelScene
         {
             ["name"] = name, ["clip"] = Json.Res("Sounds/" + name), ["volume"] = Json.N(volume), ["pitch"] = 1, ["loop"] = loop,
         };
+        // Volumes balance the cues' loudness against one another and keep the music under them.
         return new Node("SoundManager").With("SoundManager", ("sounds", new JsonArray(
-            Sound("BG", 0.35, true), Sound("Hit", 0.55, false), Sound("Win", 0.8, false), Sound("Fail", 0.75, false))));
+            Sound("BG", 0.35, true), Sound("Hit", 0.55, false), Sound("Win", 0.8, false), Sound("Fail", 0.6, false),
+            Sound("Strike", 0.6, false), Sound("Tap", 0.5, false), Sound("Tick", 0.7, false), Sound("Reward", 0.6, false),
+            Sound("ChestOpen", 0.55, false))));
     }
 
     private static Node Level(LevelDesign d, List<(double X, double Z)> towers, List<(double X, double Z)> places)
@@ -111,7 +114,9 @@ internal static class LevelScene
     {
         var theme = d.Theme;
         var design = d.Towers[k];
-        var tower = new Node("Tower").With("ApplyMaterial",
+        // The tower rises out of the ground, so its shadow stays at its foot whatever its height.
+        var tower = new Node("Tower").With("BlobShadow", ("Radius", Json.N(1.0)), ("Opacity", Json.N(0.36)), ("Lean", Json.N(0)), ("NeedsChildren", true))
+            .With("ApplyMaterial",
             ("Mats", new JsonArray(Json.Res(theme.Material("PieceA")), Json.Res(theme.Material("PieceB")))),
             ("Isrot", d.Twist),
             ("r", Json.V(0, d.Twist ? d.TwistStep : 0, 0)),
@@ -125,9 +130,11 @@ internal static class LevelScene
         return new Node(name).At(at.X, 0, at.Z)
             .Add(tower)
             .Add(Ring(theme, design.Ring))
+            // The near half glows when the tower is ready. The halves meet end to end; the joint (the
+            // middle material slot) is a hair-thin sliver at the seam, so no stub of another colour shows.
             .Add(new Node("Base").At(0, 0.06, 0)
-                .Mesh(Meshes.Arcs(2.55, 3.15, 0.12, (182, 358), (358, 362), (2, 178)),
-                    theme.Material("Base"), theme.Material("Seam"), theme.Material("Base")));
+                .Mesh(Meshes.Arcs(2.55, 3.15, 0.12, (180, 360), (359.995, 360.005), (0, 180)),
+                    theme.Material("Base"), theme.Material("Base"), theme.Material("Base")));
     }
 
     private static Node Ring(Theme theme, RingDesign ring)
@@ -305,7 +312,8 @@ internal static class LevelScene
             var x = left ? minX - rng.Range(3, 4.5) : maxX + rng.Range(3, 4.5);
             rocks.Add(new Node($"Rock{r}").At(x, 0.15, rng.Range(-3, endZ - 6)).Turn(rng.Range(0, 30), rng.Range(0, 360), 0)
                 .Scale(rng.Range(0.6, 1.2), rng.Range(0.4, 0.8), rng.Range(0.6, 1.2))
-                .Mesh(Meshes.Ball(0.6, 7, 5), theme.Material("Rock")));
+                .Mesh(Meshes.Ball(0.6, 7, 5), theme.Material("Rock"))
+                .With("BlobShadow", ("Radius", Json.N(0.75)), ("Opacity", Json.N(0.3)), ("Lean", Json.N(0))));
         }
         decor.Add(rocks);
         // Ponds on the grass at both sides and a lake across the far end; a lagoon has water enough.

@@ -66,12 +66,12 @@ internal static class Prefabs
             .With("Rigidbody", ("UseGravity", true), ("Restitution", Json.N(0.45)))
             .With("BulletScript");
 
-    /// <summary>A shower of small glowing pieces that ends itself.</summary>
+    /// <summary>A shower of small soft glows that ends itself.</summary>
     private static Node Burst(string name, int count, double speed, double size, params Rgb[] colors) =>
         new Node(name).With("ParticleBurst",
             ("Count", count), ("Lifetime", Json.N(0.75)), ("Speed", Json.N(speed)), ("Spread", Json.N(45)),
             ("Gravity", Json.N(9)), ("Drag", Json.N(0.4)), ("Size", Json.N(size)), ("Spin", Json.N(600)),
-            ("Shape", "Cube"), ("Colors", Colors(colors)), ("Lit", false), ("DestroyWhenDone", true));
+            ("Shape", "Spark"), ("Colors", Colors(colors)), ("Lit", false), ("DestroyWhenDone", true));
 
     private static Node RedYelloBox() =>
         new Node("RedYelloBox")
@@ -102,7 +102,7 @@ internal static class Prefabs
         }
         node.Add(new Node("Sparks").At(0, 0.3, 0).With("ParticleBurst",
             ("Count", 30), ("Lifetime", Json.N(1.1)), ("Speed", Json.N(5)), ("Spread", Json.N(30)), ("Gravity", Json.N(7)),
-            ("Size", Json.N(0.14)), ("Shape", "Cube"), ("Colors", Colors(a, b, Rgb.Parse("#FFFFFF"))), ("Lit", false),
+            ("Size", Json.N(0.14)), ("Shape", "Spark"), ("Colors", Colors(a, b, Rgb.Parse("#FFFFFF"))), ("Lit", false),
             ("Loop", true), ("Interval", Json.N(0.8))));
         return node;
     }
@@ -127,6 +127,7 @@ internal static class Prefabs
             .Add(new Node("Gem").Scale(1, 1.3, 1).Mesh(Meshes.Gem(0.3), "Materials/Boss"))
             .Add(new Node("Halo").Turn(20, 0, 0).Mesh(Meshes.Arc(0.42, 0.5, 0.05, 0, 360), "Materials/Gold"));
         return new Node("Player")
+            .With("BlobShadow", ("Radius", Json.N(0.85)), ("Opacity", Json.N(0.34)))
             .Add(cube)
             .Add(new Node("ShootPosition").At(0, LevelScene.MuzzleHeight, 0.9))
             .Add(boss);
@@ -145,12 +146,14 @@ internal static class Prefabs
             .Add(new Node("GemC").At(0.0, 0.2, -0.15).Mesh(Meshes.Gem(0.22), "Materials/Gold"))
             .Add(new Node("Glitter").At(0, 0.3, 0).With("ParticleBurst",
                 ("Count", 24), ("Lifetime", Json.N(1.0)), ("Speed", Json.N(4)), ("Spread", Json.N(35)), ("Gravity", Json.N(6)),
-                ("Size", Json.N(0.12)), ("Shape", "Cube"), ("Colors", Colors(Gold, Ruby, Ice, Rgb.Parse("#FFFFFF"))),
+                ("Size", Json.N(0.12)), ("Shape", "Spark"), ("Colors", Colors(Gold, Ruby, Ice, Rgb.Parse("#FFFFFF"))),
                 ("Lit", false), ("Loop", true), ("Interval", Json.N(0.7))));
         var shown = new Node("DiamondObj2").At(0, 0.62, 0.6)
             .Add(new Node("Jewel").Mesh(Meshes.Gem(0.13), "Materials/Gem"));
         return new Node("Treasure")
             .With("BoxCollider", ("IsTrigger", true), ("Center", Json.V(0, 0.6, 0)), ("Size", Json.V(1.8, 1.2, 1.3)))
+            .With("BlobShadow", ("Radius", Json.N(0.85)), ("Opacity", Json.N(0.4)), ("FadeHeight", Json.N(8)), ("Lean", Json.N(0.1)),
+                ("Stretch", Json.V(1.25, 0.85)))
             .Add(new Node("Chest").At(0, 0.4, 0).Mesh(Meshes.Box(1.6, 0.8, 1.1), "Materials/Wood"))
             .Add(new Node("BandL").At(-0.55, 0.4, 0).Mesh(Meshes.Box(0.13, 0.82, 1.12), "Materials/Gold"))
             .Add(new Node("BandR").At(0.55, 0.4, 0).Mesh(Meshes.Box(0.13, 0.82, 1.12), "Materials/Gold"))
@@ -170,12 +173,14 @@ internal static class Prefabs
     private static Node Diamond() =>
         new Node("Diamond")
             .With("SphereCollider", ("IsTrigger", true), ("Radius", Json.N(0.42)))
+            .With("BlobShadow", ("Radius", Json.N(0.32)), ("Opacity", Json.N(0.22)), ("Lean", Json.N(0.2)))
             .With("RotateScript", ("Type", "JustRotation"), ("Speed", Json.V(0, 120, 0)))
             .Add(new Node("Shine").Scale(1, 1.4, 1).Mesh(Meshes.Gem(0.32), "Materials/Diamond"));
 
     /// <summary>A round tree; its crown carries the renderer a grove's material alternation changes.</summary>
     private static Node Tree() =>
         new Node("Tree").Mesh(Meshes.Ball(1.0, 14, 10), "Materials/Leaf")
+            .With("BlobShadow", ("Radius", Json.N(1.05)), ("Opacity", Json.N(0.3)), ("Lean", Json.N(0.25)))
             .Add(new Node("Trunk").At(0, -TreeCrownHeight + 0.75, 0).Mesh(Meshes.Cylinder(0.18, 1.5, 10), "Materials/Trunk"));
 
     /// <summary>Height of a tree's crown centre above its foot, at scale 1.</summary>

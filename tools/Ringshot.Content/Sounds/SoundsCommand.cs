@@ -1,13 +1,16 @@
 namespace Ringshot.Content.Sounds;
 
-/// <summary>Synthesizes the game's sounds into Sounds/: the looping tune "BG" and the cues "Hit", "Win" and "Fail".</summary>
+/// <summary>
+/// Synthesizes the game's sounds into Sounds/: the looping tune "BG", the play cues "Hit", "Strike",
+/// "Win" and "Fail", and the screen cues "Tap", "Tick", "Reward" and "ChestOpen".
+/// </summary>
 public sealed class SoundsCommand : IContentCommand
 {
     public const int SampleRate = 22050;
 
     public string Name => "sounds";
 
-    public string Description => "the music loop and the hit, win and fail sounds (synthesized)";
+    public string Description => "the music loop and the play and screen cues (synthesized)";
 
     public int Order => 25;
 
@@ -22,6 +25,11 @@ public sealed class SoundsCommand : IContentCommand
         yield return ("Hit", Hit());
         yield return ("Win", Win());
         yield return ("Fail", Fail());
+        yield return ("Strike", Strike());
+        yield return ("Tap", Tap());
+        yield return ("Tick", Tick());
+        yield return ("Reward", Reward());
+        yield return ("ChestOpen", ChestOpen());
     }
 
     /// <summary>
@@ -91,6 +99,53 @@ public sealed class SoundsCommand : IContentCommand
         var synth = new Synth(SampleRate, 0.9);
         synth.Glide(0, Synth.Midi(67), Synth.Midi(65), 0.3, 0.8, 3);
         synth.Glide(0.28, Synth.Midi(62), Synth.Midi(58), 0.6, 0.8, 3.5);
+        return synth.Render(0.55);
+    }
+
+    /// <summary>A ball on the ring: a short metallic clang over a dull knock.</summary>
+    private static float[] Strike()
+    {
+        var synth = new Synth(SampleRate, 0.4);
+        synth.Glide(0, 240, 120, 0.12, 0.7, 30);
+        synth.Bell(0, 560, 0.38, 0.45);
+        synth.Bell(0.002, 1490, 0.2, 0.18);
+        return synth.Render(0.6);
+    }
+
+    /// <summary>A button: a soft, quick pop.</summary>
+    private static float[] Tap()
+    {
+        var synth = new Synth(SampleRate, 0.07);
+        synth.Glide(0, 1300, 620, 0.065, 0.9, 55);
+        return synth.Render(0.45);
+    }
+
+    /// <summary>A countdown second: a dry woodblock tick.</summary>
+    private static float[] Tick()
+    {
+        var synth = new Synth(SampleRate, 0.05);
+        synth.Glide(0, 2100, 1700, 0.045, 0.8, 95);
+        synth.Glide(0, 1050, 900, 0.04, 0.35, 110);
+        return synth.Render(0.38);
+    }
+
+    /// <summary>A reward put away: three bright coin chimes, quick and rising.</summary>
+    private static float[] Reward()
+    {
+        var synth = new Synth(SampleRate, 0.6);
+        int[] notes = [84, 88, 91, 96];
+        for (var k = 0; k < notes.Length; k++) synth.Bell(k * 0.055, Synth.Midi(notes[k]), 0.45, k == notes.Length - 1 ? 0.3 : 0.22);
+        return synth.Render(0.5);
+    }
+
+    /// <summary>The chest's lid: a low wooden creak, then a shimmer rising out of it.</summary>
+    private static float[] ChestOpen()
+    {
+        var synth = new Synth(SampleRate, 1.0);
+        synth.Glide(0, 150, 210, 0.32, 0.55, 2.5);
+        synth.Glide(0.02, 300, 420, 0.28, 0.18, 4);
+        int[] notes = [79, 83, 86, 91];
+        for (var k = 0; k < notes.Length; k++) synth.Bell(0.28 + k * 0.07, Synth.Midi(notes[k]), 0.7, 0.2);
         return synth.Render(0.55);
     }
 }
