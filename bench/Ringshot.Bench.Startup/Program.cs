@@ -7,7 +7,8 @@ using Ringshot.Bench.Shared;
 // Start-up to the first frame on screen: the game (`ringshot --frames 1`) against a bare raylib
 // window opened by this same program (`--bare`: the window of the game's size, one cleared frame),
 // run as interleaved pairs on one display so both meet the same machine load. Each prints the
-// milliseconds from its process start to its first frame shown; the figures are the medians and
+// milliseconds from its process start to its first frame shown (the game with --unity-log 1, which
+// keeps its log on); the figures are the medians and
 // spreads of both, of their difference and of their ratio. With --ready-to-run the game is also
 // published ahead-of-time compiled (ReadyToRun) into a temporary folder and measured in the same
 // rounds. With --release the release archive's game (artifacts/release, natively compiled; made
@@ -122,7 +123,7 @@ static string? UnpackRelease(string root)
 // A published copy lies outside the repository: it is told where the resources are.
 ProcessStartInfo Game(string dll, string data)
 {
-    var info = Dotnet(dll, "--frames", "1", "--data-dir", data);
+    var info = Dotnet(dll, "--frames", "2", "--data-dir", data, "--unity-log", "1");
     info.Environment["RINGSHOT_ASSETS"] = Path.Combine(root, "assets");
     return info;
 }
