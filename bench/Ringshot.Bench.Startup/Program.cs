@@ -16,7 +16,7 @@ using Ringshot.Bench.Shared;
 // the same rounds too. Needs a display; without one it runs itself again under a private Xvfb.
 //   dotnet run -c Release --project bench/Ringshot.Bench.Startup [-- --quick | --runs N | --ready-to-run | --release]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-if (args.Contains("--bare")) return Bare();
+if (args.Contains("--bare")) return Bare(args.Contains("--msaa"));
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Relaunch.UnderXvfb(args);
 
 var runs = args.Contains("--quick") ? 5 : 11;
@@ -46,6 +46,7 @@ string? release = args.Contains("--release") ? UnpackRelease(root) : null;
 var kinds = new List<(string Name, Func<string, ProcessStartInfo> Start)>
 {
     ("bare raylib window", _ => Dotnet(Path.Combine(here, "Ringshot.Bench.Startup.dll"), "--bare")),
+    ("bare window, 4x MSAA", _ => Dotnet(Path.Combine(here, "Ringshot.Bench.Startup.dll"), "--bare", "--msaa")),
     ("game", data => Game(game, data)),
 };
 if (r2r is not null) kinds.Add(("game, ReadyToRun", data => Game(Path.Combine(r2r, "ringshot.dll"), data)));
@@ -73,13 +74,16 @@ if (release is not null) Directory.Delete(Path.GetDirectoryName(Path.GetDirector
 
 Console.WriteLine($"start-up to the first frame shown, {runs} interleaved rounds (ms from process start):");
 for (var k = 0; k < kinds.Count; k++) Console.WriteLine($"  {kinds[k].Name,-22} {Stats(results[k])}");
-for (var k = 1; k < kinds.Count; k++)
-{
-    var n = Math.Min(results[0].Count, results[k].Count);
-    var diff = Enumerable.Range(0, n).Select(i => results[k][i] - results[0][i]).ToList();
-    var ratio = Enumerable.Range(0, n).Select(i => results[k][i] / results[0][i]).ToList();
-    Console.WriteLine($"  {kinds[k].Name} - bare, per round: {Stats(diff)}; ratio {Stats(ratio, "F2", "x")}");
-}
+// Each game run against both bare windows of its round: the plain one, and the one asking for the
+// multisampling the game's window asks for.
+for (var k = 2; k < kinds.Count; k++)
+    for (var b = 0; b < 2; b++)
+    {
+        var n = Math.Min(results[b].Count, results[k].Count);
+        var diff = Enumerable.Range(0, n).Select(i => results[k][i] - results[b][i]).ToList();
+        var ratio = Enumerable.Range(0, n).Select(i => results[k][i] / results[b][i]).ToList();
+        Console.WriteLine($"  {kinds[k].Name} - {kinds[b].Name}, per round: {Stats(diff)}; ratio {Stats(ratio, "F2", "x")}");
+    }
 if (release is not null)
 {
     // The release against the build ./run.sh starts (kind 1), round by round.
@@ -158,10 +162,10 @@ static string Stats(List<double> v, string format = "F0", string unit = " ms")
     return $"median {s[s.Length / 2].ToString(format)}{unit} (min {s[0].ToString(format)}, max {s[^1].ToString(format)}, {s.Length} runs)";
 }
 
-static int Bare()
+static int Bare(bool multisampled)
 {
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
     Raylib.InitWindow(540, 960, "bare");
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.SkyBlue);
