@@ -203,6 +203,8 @@ public sealed class RevivalViewTests : IDisposable
         _f.Answer(ENotice.WatchVideo, "1");
         Assert.Equal(EViewState.Close, ScreenFixture.State<RevivalView>());
         Assert.Equal(1, Revivals);
+        _f.Seconds(0.25f);
+        Assert.Equal("", ScreenFixture.Toast); // the wait is over, and play goes on without the message
     }
 
     [Fact]
