@@ -118,9 +118,11 @@ public sealed class GameView : BaseView
         var model = GameModel.Instance;
         var destroyed = model.BeDestroyed;
         var total = model.totalToDestroy;
-        var full = destroyed == total;
+        // Balls already on their way when the treasure opens still hit it and count: the bar stays
+        // full then, rather than dropping its end marker again a frame after the last hit.
+        var full = destroyed >= total;
         // A level that has not said how much it holds shows an empty bar rather than a bar of NaN.
-        if (progressFill is not null) progressFill.FillAmount = total > 0 ? (float)destroyed / total : 0f;
+        if (progressFill is not null) progressFill.FillAmount = total > 0 ? MathF.Min(1f, (float)destroyed / total) : 0f;
         var levelNumber = PlayerPrefsMgr.Instance.LevelNumber;
         if (progressText is not null) progressText.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
         progressEnd.Show(full);

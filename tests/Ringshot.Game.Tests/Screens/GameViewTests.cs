@@ -32,6 +32,8 @@ public sealed class GameViewTests
     [InlineData(7, CashMode.Cash, 5, 13, "0.385 - level_icon_money \"\" g")]
     [InlineData(8, CashMode.Point, 13, 13, "1 end level_icon_integration \"\" g")]
     [InlineData(7, CashMode.Normal, 0, 0, "0 end - 8 w")] // a level that holds nothing yet: an empty bar, never NaN
+    [InlineData(7, CashMode.Normal, 15, 13, "1 end - 8 w")] // balls that hit the opened treasure: still full
+    [InlineData(8, CashMode.Point, 14, 13, "1 end level_icon_integration \"\" g")]
     public void The_bar_shows_the_progress_and_the_reward_or_the_next_level(int level, CashMode mode, int destroyed, int total, string expected)
     {
         using var f = new ScreenFixture();
