@@ -107,26 +107,38 @@ void Steady()
     using var level = new BenchLevel(loop, assets, Level);
     foreach (var c in world.FindObjectsOfType<Ringshot.Engine.Physics.Collider>(includeInactive: true))
         if (c.GameObject.Name.Contains("Stop", StringComparison.Ordinal)) c.Enabled = false;
-    for (var i = 0; i < 900; i++) level.RunFrame();
+    // A ball lives 3 s at most: after that the pool holds as many as ever fly at once.
+    for (var i = 0; i < 200; i++) level.RunFrame();
     GC.Collect();
     var gen0 = GC.CollectionCount(0);
     var bytes = GC.GetAllocatedBytesForCurrentThread();
-    long firing = 0;
-    var firingFrames = 0;
+    long firing = 0, hitting = 0;
+    int firingFrames = 0, hittingFrames = 0;
     const int frames = 3600;
     for (var i = 0; i < frames; i++)
     {
         var fired = level.NextFire;
+        var hits = level.Hits;
         var before = GC.GetAllocatedBytesForCurrentThread();
         level.RunFrame();
-        if (level.NextFire == fired) continue;
-        firing += GC.GetAllocatedBytesForCurrentThread() - before;
-        firingFrames++;
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (level.Hits != hits)
+        {
+            hitting += spent;
+            hittingFrames++;
+        }
+        else if (level.NextFire != fired)
+        {
+            firing += spent;
+            firingFrames++;
+        }
     }
     bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     gen0 = GC.CollectionCount(0) - gen0;
-    Console.WriteLine($"level {Level}, steady play (rings never strike), pointer held, 60 s: {bytes / (double)frames:F1} bytes per frame, " +
-                      $"{firing / (double)Math.Max(1, firingFrames):F1} on the {firingFrames} frames that fire a ball; gen-0 collections: {gen0}");
+    static double Per(long b, int n) => n == 0 ? 0 : b / (double)n;
+    Console.WriteLine($"level {Level}, steady play (rings never strike), pointer held, 60 s: {bytes / (double)frames:F1} bytes per frame; " +
+                      $"{Per(firing, firingFrames):F1} on the {firingFrames} frames that fire a ball, {Per(hitting, hittingFrames):F0} on the " +
+                      $"{hittingFrames} that knock out a piece or hit the treasure; gen-0 collections: {gen0}");
 }
 
 void Windowed(bool fewer)

@@ -126,7 +126,7 @@ static void StartUp(int runs)
     for (var i = 0; i < runs; i++)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { exe, "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { exe, "--frames", "2", "--data-dir", data, "--unity-log", "1" }) info.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEnd();

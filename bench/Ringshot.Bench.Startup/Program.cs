@@ -7,7 +7,8 @@ using Ringshot.Bench.Shared;
 // Start-up to the first frame on screen: the game (`ringshot --frames 1`) against a bare raylib
 // window opened by this same program (`--bare`: the window of the game's size, one cleared frame),
 // run as interleaved pairs on one display so both meet the same machine load. Each prints the
-// milliseconds from its process start to its first frame shown; the figures are the medians and
+// milliseconds from its process start to its first frame shown (the game with --unity-log 1, which
+// keeps its log on); the figures are the medians and
 // spreads of both, of their difference and of their ratio. With --ready-to-run the game is also
 // published ahead-of-time compiled (ReadyToRun) into a temporary folder and measured in the same
 // rounds. With --release the release archive's game (artifacts/release, natively compiled; made
@@ -15,7 +16,7 @@ using Ringshot.Bench.Shared;
 // the same rounds too. Needs a display; without one it runs itself again under a private Xvfb.
 //   dotnet run -c Release --project bench/Ringshot.Bench.Startup [-- --quick | --runs N | --ready-to-run | --release]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-if (args.Contains("--bare")) return Bare();
+if (args.Contains("--bare")) return Bare(args.Contains("--msaa"));
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Relaunch.UnderXvfb(args);
 
 var runs = args.Contains("--quick") ? 5 : 11;
@@ -45,6 +46,7 @@ string? release = args.Contains("--release") ? UnpackRelease(root) : null;
 var kinds = new List<(string Name, Func<string, ProcessStartInfo> Start)>
 {
     ("bare raylib window", _ => Dotnet(Path.Combine(here, "Ringshot.Bench.Startup.dll"), "--bare")),
+    ("bare window, 4x MSAA", _ => Dotnet(Path.Combine(here, "Ringshot.Bench.Startup.dll"), "--bare", "--msaa")),
     ("game", data => Game(game, data)),
 };
 if (r2r is not null) kinds.Add(("game, ReadyToRun", data => Game(Path.Combine(r2r, "ringshot.dll"), data)));
@@ -72,13 +74,16 @@ if (release is not null) Directory.Delete(Path.GetDirectoryName(Path.GetDirector
 
 Console.WriteLine($"start-up to the first frame shown, {runs} interleaved rounds (ms from process start):");
 for (var k = 0; k < kinds.Count; k++) Console.WriteLine($"  {kinds[k].Name,-22} {Stats(results[k])}");
-for (var k = 1; k < kinds.Count; k++)
-{
-    var n = Math.Min(results[0].Count, results[k].Count);
-    var diff = Enumerable.Range(0, n).Select(i => results[k][i] - results[0][i]).ToList();
-    var ratio = Enumerable.Range(0, n).Select(i => results[k][i] / results[0][i]).ToList();
-    Console.WriteLine($"  {kinds[k].Name} - bare, per round: {Stats(diff)}; ratio {Stats(ratio, "F2", "x")}");
-}
+// Each game run against both bare windows of its round: the plain one, and the one asking for the
+// multisampling the game's window asks for.
+for (var k = 2; k < kinds.Count; k++)
+    for (var b = 0; b < 2; b++)
+    {
+        var n = Math.Min(results[b].Count, results[k].Count);
+        var diff = Enumerable.Range(0, n).Select(i => results[k][i] - results[b][i]).ToList();
+        var ratio = Enumerable.Range(0, n).Select(i => results[k][i] / results[b][i]).ToList();
+        Console.WriteLine($"  {kinds[k].Name} - {kinds[b].Name}, per round: {Stats(diff)}; ratio {Stats(ratio, "F2", "x")}");
+    }
 if (release is not null)
 {
     // The release against the build ./run.sh starts (kind 1), round by round.
@@ -122,7 +127,7 @@ static string? UnpackRelease(string root)
 // A published copy lies outside the repository: it is told where the resources are.
 ProcessStartInfo Game(string dll, string data)
 {
-    var info = Dotnet(dll, "--frames", "1", "--data-dir", data);
+    var info = Dotnet(dll, "--frames", "2", "--data-dir", data, "--unity-log", "1");
     info.Environment["RINGSHOT_ASSETS"] = Path.Combine(root, "assets");
     return info;
 }
@@ -157,10 +162,10 @@ static string Stats(List<double> v, string format = "F0", string unit = " ms")
     return $"median {s[s.Length / 2].ToString(format)}{unit} (min {s[0].ToString(format)}, max {s[^1].ToString(format)}, {s.Length} runs)";
 }
 
-static int Bare()
+static int Bare(bool multisampled)
 {
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
     Raylib.InitWindow(540, 960, "bare");
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.SkyBlue);

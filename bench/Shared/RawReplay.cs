@@ -39,7 +39,7 @@ public sealed unsafe class RawReplay : IDisposable
     private sealed class Program
     {
         public uint Id;
-        public int Mvp, Model, NormalMatrix, Color, LightDir, LightColor, Ambient, ViewPos, Emission, Gloss, TwoSided;
+        public int Mvp, Model, NormalMatrix, Color, LightDir, LightColor, Ambient, ViewPos, Emission, Gloss, TwoSided, FogColor, FogRange;
     }
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -62,7 +62,8 @@ public sealed unsafe class RawReplay : IDisposable
         {
             Id = shader.Id, Mvp = Loc("mvp"), Model = Loc("matModel"), NormalMatrix = Loc("matNormal"), Color = Loc("colDiffuse"),
             LightDir = Loc("lightDir"), LightColor = Loc("lightColor"), Ambient = Loc("ambient"), ViewPos = Loc("viewPos"),
-            Emission = Loc("emission"), Gloss = Loc("gloss"), TwoSided = Loc("twoSided"),
+            Emission = Loc("emission"), Gloss = Loc("gloss"), TwoSided = Loc("twoSided"), FogColor = Loc("fogColor"),
+            FogRange = Loc("fogRange"),
         };
     }
 
@@ -105,14 +106,16 @@ public sealed unsafe class RawReplay : IDisposable
         {
             if (r.GradientTop is { } top) Raylib.DrawRectangleGradientV(0, 0, r.Width, r.Height, ToRl(top), bottom);
             Rlgl.DrawRenderBatchActive();
-            DrawScene(r);
+            DrawScene(r, overUI: false);
         }
         DrawUi(r);
+        if (r.HasScene) DrawScene(r, overUI: true);
     }
 
-    private void DrawScene(DrawRecording r)
+    private void DrawScene(DrawRecording r, bool overUI)
     {
         if (r.DrawCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -126,8 +129,12 @@ public sealed unsafe class RawReplay : IDisposable
         EngineTexture? boundTexture = null;
         var translucent = false;
         var twoSided = false;
+        var cullFront = false;
+        var additive = false;
+        var textureKnown = true;
         foreach (ref readonly var d in r.Draws)
         {
+            if (d.OverUI != overUI) continue;
             if (d.Translucent && !translucent)
             {
                 translucent = true;
@@ -139,6 +146,18 @@ public sealed unsafe class RawReplay : IDisposable
                 if (twoSided) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
             }
+            if (d.CullFront != cullFront)
+            {
+                cullFront = d.CullFront;
+                Rlgl.SetCullFace(cullFront ? 1 : 0);
+            }
+            if (d.Additive != additive)
+            {
+                additive = d.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                bound = null;
+                textureKnown = false;
+            }
             var p = d.Unlit ? _unlit : _lit;
             if (!ReferenceEquals(p, bound))
             {
@@ -148,17 +167,20 @@ public sealed unsafe class RawReplay : IDisposable
                 SetVec3(p.LightColor, r.LightColor);
                 SetVec3(p.Ambient, r.Ambient);
                 SetVec3(p.ViewPos, r.Eye);
+                SetVec3(p.FogColor, r.FogColor);
+                SetVec2(p.FogRange, r.FogRange);
             }
-            if (!ReferenceEquals(d.Texture, boundTexture))
+            if (!textureKnown || !ReferenceEquals(d.Texture, boundTexture))
             {
                 boundTexture = d.Texture;
+                textureKnown = true;
                 Rlgl.EnableTexture(d.Texture is null ? defaultTexture : TextureId(d.Texture));
             }
             var colour = d.Color;
             SetVec4(p.Color, colour);
             SetVec3(p.Emission, d.Emission);
             SetFloat(p.Gloss, d.Gloss);
-            SetFloat(p.TwoSided, d.TwoSided ? 1f : 0f);
+            SetFloat(p.TwoSided, d.TwoSided || d.CullFront ? 1f : 0f);
             SetMatrix(p.Mvp, d.Model * r.ViewProjection);
             SetMatrix(p.Model, d.Model);
             var normal = d.Model;
@@ -169,6 +191,7 @@ public sealed unsafe class RawReplay : IDisposable
             if (sub < 0 || m.Count[sub] == 0 || !Rlgl.EnableVertexArray(m.Vao)) continue;
             Rlgl.DrawVertexArrayElements(m.Start[sub], m.Count[sub], null);
         }
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableTexture();
@@ -295,6 +318,11 @@ public sealed unsafe class RawReplay : IDisposable
     private static void SetVec3(int loc, Vector3 v)
     {
         if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void SetVec2(int loc, Vector2 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
     }
 
     private static void SetVec4(int loc, Vector4 v)

@@ -33,6 +33,7 @@ public sealed class GalleryTests
                 "revival-again-first-frame", "chest-rising", "chest-open", "settlement-cash", "reward-collect",
                 "daily-tasks-claimable", "daily-chest-ready", "daily-chest-claimed", "settlement-points", "rate",
                 "landscape-home", "landscape-play", "home-cash-off", "settlement-cash-off", "lottery-test", "level-picker",
+                "quit-question", "debug-console",
             };
             foreach (var name in expected) Assert.Contains(name + ".png", rows);
             Assert.Equal(rows.Count, rows.Distinct().Count());

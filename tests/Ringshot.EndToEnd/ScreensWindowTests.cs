@@ -68,10 +68,10 @@ public sealed class ScreensWindowTests
                     Release();
                     wins++;
                     var win = Screen(display, game, "the settlement",
-                        f => new[] { f[130, 245], f[140, 280], f[410, 245] }.Count(IsRed) >= 2 && IsYellow(f[270, 157]));
-                    Assert.True(new[] { win[130, 245], win[140, 280], win[410, 245] }.Count(IsRed) >= 2,
-                        $"the title ribbon {win[130, 245]} {win[140, 280]} {win[410, 245]}");
-                    Assert.True(IsYellow(win[270, 157]), $"the middle star {win[270, 157]}");
+                        f => new[] { f[130, 283], f[140, 318], f[410, 283] }.Count(IsRed) >= 2 && IsYellow(f[270, 185]));
+                    Assert.True(new[] { win[130, 283], win[140, 318], win[410, 283] }.Count(IsRed) >= 2,
+                        $"the title ribbon {win[130, 283]} {win[140, 318]} {win[410, 283]}");
+                    Assert.True(IsYellow(win[270, 185]), $"the middle star {win[270, 185]}");
                     var homes = shown.Count("MainView");
                     var tasks = shown.Count("DailyTaskView");
                     // On a reward level the first tap puts the reward away and the next goes on;

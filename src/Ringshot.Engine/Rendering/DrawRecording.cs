@@ -24,6 +24,11 @@ public sealed class DrawRecording
         public float Gloss;
         public bool TwoSided;
         public bool Translucent;
+        public bool CullFront;
+        public bool Additive;
+
+        /// <summary>Drawn after the UI (over it), not before.</summary>
+        public bool OverUI;
     }
 
     public struct UiBatch
@@ -46,7 +51,8 @@ public sealed class DrawRecording
     public Core.Color Clear;
     public Core.Color? GradientTop;
     public Matrix4x4 ViewProjection;
-    public Vector3 LightDir, LightColor, Ambient, Eye;
+    public Vector3 LightDir, LightColor, Ambient, Eye, FogColor;
+    public Vector2 FogRange;
 
     public int DrawCount { get; private set; }
     public int UiVertexCount { get; private set; }
@@ -80,6 +86,8 @@ public sealed class DrawRecording
         into.LightColor = LightColor;
         into.Ambient = Ambient;
         into.Eye = Eye;
+        into.FogColor = FogColor;
+        into.FogRange = FogRange;
         foreach (ref readonly var d in Draws) into.AddDraw(d);
         into.AddUi(UiVertices, UiBatches);
     }

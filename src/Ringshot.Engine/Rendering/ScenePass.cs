@@ -86,6 +86,8 @@ public sealed class ScenePass : IDrawPass
             record.LightColor = _lightColor;
             record.Ambient = _ambient;
             record.Eye = _eye;
+            record.FogColor = _fogColor;
+            record.FogRange = _fogRange;
         }
         DrawItems(overUI: false);
     }
@@ -179,7 +181,8 @@ public sealed class ScenePass : IDrawPass
             {
                 Mesh = item.Mesh, Submesh = item.Submesh, Model = item.Model, Unlit = ShaderLibrary.IsUnlit(m.Shader), Texture = texture,
                 Color = new Vector4(colour.R, colour.G, colour.B, colour.A), Emission = ToVec3(m.Emission), Gloss = m.Glossiness,
-                TwoSided = item.TwoSided, Translucent = item.Translucent,
+                TwoSided = item.TwoSided, Translucent = item.Translucent, CullFront = item.CullFront, Additive = item.Additive,
+                OverUI = overUI,
             });
         }
 

@@ -19,15 +19,24 @@ public sealed class ContentNotice : Behaviour
 
     public const string GoOnHint = "Tap to go on";
 
+    private const float CardWidth = 940f;
+    private const float HeaderHeight = 200f;
+    private const float TextWidth = 860f;
+    private const float BulletWidth = 36f;
+    private const float RowGap = 8f;
+    private static readonly Color Red = Color.FromHex("#C0392B");
+    private static readonly Color Ink = Color.FromHex("#222B3A");
+
     private Text? _title;
-    private Text? _body;
+    private string _body = "";
     private Text? _hint;
     private Text? _footer;
     private Button? _dismiss;
 
     public string Title => _title?.Value ?? "";
 
-    public string Body => _body?.Value ?? "";
+    /// <summary>The list, one "• " line per item.</summary>
+    public string Body => _body;
 
     /// <summary>What the player can do about it.</summary>
     public string Footer => _footer?.Value ?? "";
@@ -44,7 +53,7 @@ public sealed class ContentNotice : Behaviour
         if (Current is { } old) Objects.DestroyImmediate(old.GameObject);
         var canvas = RootCanvas("ContentNotice", SortingOrder);
         var notice = canvas.GameObject.AddComponent<ContentNotice>();
-        notice.Build(title, string.Join("\n", lines.Select(l => "• " + l)), footer, blocking);
+        notice.Build(title, lines.ToList(), footer, blocking);
         return notice;
     }
 
@@ -54,32 +63,60 @@ public sealed class ContentNotice : Behaviour
         : Show("Some of Ringshot's files are missing", report.Lines,
             report.CanPlay ? "Reinstall the game to get them back." : "Reinstall the game to play.", !report.CanPlay);
 
-    private void Build(string title, string body, string footer, bool blocking)
+    private void Build(string title, IReadOnlyList<string> items, string footer, bool blocking)
     {
         Blocking = blocking;
+        _body = string.Join("\n", items.Select(l => "• " + l));
         var root = (RectTransform)Transform;
         // The backdrop takes every tap, so nothing under the notice is pressed by accident.
         var backdrop = Stretch("Backdrop", root);
         Paint(backdrop, Color.FromHex("#0B1020").WithAlpha(0.88f));
-        var card = Node("Card", root, Vector2.Zero, new Vector2(940, 600));
-        Paint(card, Color.FromHex("#FFFFFF"));
-        var header = Node("Header", card, Vector2.Zero, new Vector2(940, 200));
-        Paint(header, Color.FromHex("#C0392B"));
-        _title = Label(header, title, 54, Color.FromHex("#FFFFFF"), FontStyle.Bold);
-        _body = Label(Node("Body", card, Vector2.Zero, new Vector2(860, 100)), body, 40, Color.FromHex("#222B3A"), alignment: TextAnchor.UpperLeft);
-        _footer = Label(Node("Footer", card, Vector2.Zero, new Vector2(860, 70)), footer, 40, Color.FromHex("#222B3A"), FontStyle.Bold);
-        _hint = Label(Node("Hint", card, Vector2.Zero, new Vector2(860, 70)), blocking ? "" : GoOnHint, 36, Color.FromHex("#6B7485"));
+        // Rounded like the game's own dialogs; the shapes are made in code, as the game's pictures
+        // may be among what is missing.
+        var card = Node("Card", root, Vector2.Zero, new Vector2(CardWidth, 600));
+        Paint(card, Color.FromHex("#FFFFFF"), UIShapes.Rounded);
+        var header = Node("Header", card, Vector2.Zero, new Vector2(CardWidth, HeaderHeight));
+        Paint(header, Red, UIShapes.Rounded);
+        // Square where the header meets the card.
+        var seam = Node("Seam", header, new Vector2(0, -HeaderHeight / 4), new Vector2(CardWidth, HeaderHeight / 2));
+        Paint(seam, Red).RaycastTarget = false;
+        _title = Label(Node("Title", header, Vector2.Zero, new Vector2(CardWidth - 80, HeaderHeight)), title, 54, Color.FromHex("#FFFFFF"), FontStyle.Bold);
+        // One line, made smaller if it must be.
+        _title.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        _title.ResizeTextForBestFit = true;
+        _title.ResizeTextMinSize = 36;
+        _title.ResizeTextMaxSize = 54;
+        _footer = Label(Node("Footer", card, Vector2.Zero, new Vector2(TextWidth, 70)), footer, 40, Ink, FontStyle.Bold);
+        _hint = Label(Node("Hint", card, Vector2.Zero, new Vector2(TextWidth, 70)), blocking ? "" : GoOnHint, 36, Color.FromHex("#6B7485"));
+
+        // One row per item, its wrapped lines kept clear of the bullet.
+        var rows = new List<(RectTransform Bullet, Text Text, float Height)>();
+        foreach (var item in items)
+        {
+            var bullet = Node("Bullet", card, Vector2.Zero, new Vector2(BulletWidth, 50));
+            Label(bullet, "•", 40, Ink, alignment: TextAnchor.UpperLeft);
+            var text = Label(Node("Item", card, Vector2.Zero, new Vector2(TextWidth - BulletWidth, 50)), item, 40, Ink, alignment: TextAnchor.UpperLeft);
+            text.VerticalOverflow = VerticalWrapMode.Overflow;
+            rows.Add((bullet, text, MathF.Ceiling(text.PreferredHeight)));
+        }
 
         // The card grows with the list, from the header down.
-        var bodyHeight = MathF.Max(_body.PreferredHeight, 50f);
-        var height = 200 + 40 + bodyHeight + 30 + 70 + (blocking ? 40 : 110);
-        card.SizeDelta = new Vector2(940, height);
+        var bodyHeight = MathF.Max(rows.Sum(r => r.Height) + RowGap * Math.Max(0, rows.Count - 1), 50f);
+        var height = HeaderHeight + 40 + bodyHeight + 30 + 70 + (blocking ? 40 : 110);
+        card.SizeDelta = new Vector2(CardWidth, height);
         var y = height / 2;
-        ((RectTransform)header.Transform).AnchoredPosition = new Vector2(0, y - 100);
-        y -= 240;
-        _body.RectTransform.SizeDelta = new Vector2(860, bodyHeight);
-        _body.RectTransform.AnchoredPosition = new Vector2(0, y - bodyHeight / 2);
-        y -= bodyHeight + 30;
+        header.AnchoredPosition = new Vector2(0, y - HeaderHeight / 2);
+        y -= HeaderHeight + 40;
+        var left = -TextWidth / 2;
+        foreach (var (bullet, text, rowHeight) in rows)
+        {
+            bullet.SizeDelta = new Vector2(BulletWidth, rowHeight);
+            bullet.AnchoredPosition = new Vector2(left + BulletWidth / 2, y - rowHeight / 2);
+            text.RectTransform.SizeDelta = new Vector2(TextWidth - BulletWidth, rowHeight);
+            text.RectTransform.AnchoredPosition = new Vector2(left + BulletWidth + (TextWidth - BulletWidth) / 2, y - rowHeight / 2);
+            y -= rowHeight + RowGap;
+        }
+        y = height / 2 - HeaderHeight - 40 - bodyHeight - 30;
         _footer.RectTransform.AnchoredPosition = new Vector2(0, y - 35);
         _hint.RectTransform.AnchoredPosition = new Vector2(0, y - 70 - 45);
         if (blocking) return;

@@ -47,7 +47,7 @@ public static class GameScenes
     /// <summary>
     /// What the start-up scene and its first screen need that touches no scene object: their
     /// resources read and decoded, their component classes found, the tuning tables read and the
-    /// cipher of the stored values loaded. The
+    /// preference store read once. Needs <see cref="Engine.Platform.Device.Prefs"/> set. The
     /// start-up does it on another thread while the window opens; nothing else may use the game then.
     /// It also sets the terrain code running once on a thread of its own, so the first level among
     /// hills does not wait for that code to compile.
@@ -55,10 +55,10 @@ public static class GameScenes
     public static void Prepare()
     {
         Engine.Assets.Resources.Prefetch("Scenes/" + Startup, "UI/UIRoot", "Prefabs/EventSystem", "UI/WaitingView", "UI/Mask", "UI/Blank");
-        // The first stored value read loads the system's cipher library; that can be done here too.
-        using (var aes = System.Security.Cryptography.Aes.Create())
-            aes.DecryptCbc(new byte[16], new byte[16], System.Security.Cryptography.PaddingMode.None);
-        System.Security.Cryptography.MD5.HashData(Array.Empty<byte>());
+        // A first read of the preference store prepares its statements and loads the system's
+        // cipher library; the daily tasks' stored form is read and written once to get its code ready.
+        _ = Persistence.PlayerPrefsMgr.Instance.TaskList;
+        Economy.DailyStore.Parse(new Economy.DailyStore().ToJson());
         var tables = Persistence.ConfigMgr.Instance;
         tables.GetAllConfig<Persistence.DailyTaskCfg>();
         tables.GetAllConfig<Persistence.LotteryCfg>();

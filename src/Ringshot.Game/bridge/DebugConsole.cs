@@ -223,7 +223,7 @@ public sealed class DebugConsole : Behaviour
         panel.Pivot = new Vector2(0.5f, 1f);
         panel.AnchoredPosition = new Vector2(0, -TopGap);
         // The panel takes the pointer, so clicks meant for it do not fall through to the game.
-        Paint(panel, Color.FromHex("#05080F").WithAlpha(0.82f));
+        Paint(panel, Color.FromHex("#05080F").WithAlpha(0.9f));
 
         _title = Label(Row(panel, "Title", -LogTop / 2, LogTop - 20), "", FontSize - 4, Color.FromHex("#9AA3B8"));
         _logArea = Node("Log", panel, Vector2.Zero, Vector2.Zero);

@@ -34,8 +34,11 @@ public static class UnityToPlatform
 
     public static void PlayFullAd(int totallevel) => InvokeAndroid("PlayAdsBridge", totallevel);
 
-    /// <summary>Asks for a rewarded video; false, with the "wait a moment!" toast, while an earlier one is unanswered.</summary>
-    public static bool WatchVideo(Action<string>? callback)
+    /// <summary>
+    /// Asks for a rewarded video; false, with the "wait a moment!" toast, while an earlier one is
+    /// unanswered. The toast goes with <paramref name="askedFrom"/> when that screen closes.
+    /// </summary>
+    public static bool WatchVideo(Action<string>? callback, IView? askedFrom = null)
     {
         Log.Info("观看激励视频");
         if (PlatformToUnity.Instance.AddListener(ENotice.WatchVideo, callback))
@@ -43,7 +46,9 @@ public static class UnityToPlatform
             InvokeAndroid("WatchVideoBridge");
             return true;
         }
-        UIMgr.GetView<Toast>().OpenMsg("wait a moment!");
+        var toast = UIMgr.GetView<Toast>();
+        if (askedFrom is null) toast.OpenMsg("wait a moment!");
+        else toast.OpenMsg("wait a moment!", askedFrom);
         return false;
     }
 

@@ -283,7 +283,29 @@ public sealed class GalleryTour
         yield return Shot("level-picker", "The level picker of test builds");
         yield return Tap<LevelMenu>("Levels/Back");
         yield return Until(Open<MainView>, "the home screen again");
+
+        // The back key on the home screen asks before the game quits.
+        _input.Tap(Key.Escape);
+        yield return Until(Open<QuitDialog>, "the quit question");
+        yield return Frames(Settle);
+        yield return Shot("quit-question", "The back key on the home screen: the quit question");
+        yield return Tap<QuitDialog>("Panel/No");
+        yield return Until(() => !Open<QuitDialog>(), "the quit question to close");
+
         foreach (var w in LegacyMenus()) yield return w;
+
+        // Last, as its frame-rate display stays once attached: the host's log switch attaches the
+        // debug console, and the backquote key opens it over the legacy start menu.
+        _stage.SendHostSwitch("UnityLog", 1);
+        yield return Until(() => Objects.FindObjectOfType<Bridge.DebugConsole>() is not null, "the debug console to be attached");
+        _input.Tap(Key.Backquote);
+        yield return Until(() => Objects.FindObjectOfType<Bridge.DebugConsole>() is { Visible: true }, "the debug console to open");
+        _input.Type("UseOfficialServer 0");
+        yield return Frames(1);
+        _input.Tap(Key.Enter);
+        // The frame-rate display shows its first sample after half a second.
+        yield return Frames(40);
+        yield return Shot("debug-console", "The debug console the host's log switch attaches (backquote), a typed switch sent, the frame-rate display above it");
     }
 
     /// <summary>The legacy menus from the home screen's third test button: the start menu, its grid, a level won and lost on its panels.</summary>

@@ -77,6 +77,10 @@ public sealed class PlayerController : Behaviour
         _handler = HandleNotice;
         NoticeCenter.Instance.Register(ENotice.GameStart, _handler);
         _level = Objects.FindObjectOfType<LevelScript>();
+        // As many balls as can be in the air at once are built now, with the level, so holding the
+        // fire down never builds one.
+        if (BulletPrefab is { Roots.Count: > 0 })
+            World.Current.Pools.For(BulletPrefab).Prewarm((int)MathF.Ceiling(BulletScript.LifeSeconds / SecondsBetweenBalls) + 2);
         Init();
     }
 

@@ -29,6 +29,7 @@ public sealed class GameView : BaseView
     private Image? progressIcon;
     private Text? progressText;
     private Text? progressTargetText;
+    private GameObject? m_nextBadge;
 
     public override string Path => "UI/GameView";
 
@@ -53,6 +54,7 @@ public sealed class GameView : BaseView
         progressIcon = Find<Image>("TopBar/Progress/Icon");
         progressText = Find<Text>("TopBar/Progress/Text");
         progressTargetText = Find<Text>("TopBar/Progress/TargetText");
+        m_nextBadge = Find("TopBar/Progress/NextBadge");
     }
 
     public void OnCashClick() => UnityToPlatform.OpenLuckyDog();
@@ -122,7 +124,12 @@ public sealed class GameView : BaseView
         var levelNumber = PlayerPrefsMgr.Instance.LevelNumber;
         if (progressText is not null) progressText.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
         progressEnd.Show(full);
-        if (model.Mode != CashMode.Normal)
+        // The reward chest stands at the end of the bar by itself: the next level's disc and its
+        // number (kept as it was) would show round it.
+        var reward = model.Mode != CashMode.Normal;
+        m_nextBadge.Show(!reward);
+        progressTargetText?.GameObject.Show(!reward);
+        if (reward)
         {
             // The last hit: the draw it brings is paid before the player collects it on the settlement.
             if (full && total > 0 && SwitchModel.Instance.bShowCash) ShownBalance.Instance.Hold();

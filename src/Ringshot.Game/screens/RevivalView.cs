@@ -173,7 +173,7 @@ public sealed class RevivalView : BaseView
     {
         tweener?.Pause();
         var request = new object();
-        if (UnityToPlatform.WatchVideo(answer => OnVideoAnswer(request, answer))) m_videoRequest = request;
+        if (UnityToPlatform.WatchVideo(answer => OnVideoAnswer(request, answer), this)) m_videoRequest = request;
         else tweener?.Play();
     }
 
@@ -206,7 +206,7 @@ public sealed class RevivalView : BaseView
             Utils.Upload103("fb_revive_click", "video", "", "");
             return;
         }
-        UIMgr.GetView<Toast>().OpenMsg(VideoFailure);
+        UIMgr.GetView<Toast>().OpenMsg(VideoFailure, this);
         tweener?.Play();
     }
 

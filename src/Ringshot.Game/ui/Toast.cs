@@ -5,8 +5,10 @@ using Ringshot.Engine.UI;
 namespace Ringshot.Game.UI;
 
 /// <summary>
-/// A short message that stays two seconds, then shrinks away. The toast is never closed: each
-/// message shows it again, and a new message replaces the current one at once and restarts the wait.
+/// A short message that stays two seconds of real time, then shrinks away. The toast is never
+/// closed: each message shows it again, and a new message replaces the current one at once and
+/// restarts the wait. A message about one screen goes when that screen does, so it is never
+/// left over for whatever comes next.
 /// </summary>
 public sealed class Toast : BaseView
 {
@@ -15,6 +17,12 @@ public sealed class Toast : BaseView
     public string m_message = "";
     public Tween? tweener;
 
+    // The screen the message is about, while it is shown; null for a message about none.
+    private IView? m_shownFor;
+
+    /// <summary>Seconds a message stays before it shrinks away.</summary>
+    public const float ShowSeconds = 2f;
+
     public override string Path => "UI/Toast";
 
     public override EViewType ViewType => EViewType.Toast;
@@ -22,7 +30,24 @@ public sealed class Toast : BaseView
     public void OpenMsg(string msg)
     {
         m_message = msg ?? "";
+        m_shownFor = null;
         Open();
+    }
+
+    /// <summary>Shows <paramref name="msg"/> about <paramref name="shownFor"/>: when that screen closes, the message goes too.</summary>
+    public void OpenMsg(string msg, IView shownFor)
+    {
+        OpenMsg(msg);
+        m_shownFor = shownFor;
+    }
+
+    public override bool NeedUpdate => m_shownFor is not null;
+
+    public override void Update()
+    {
+        if (m_shownFor is null || m_shownFor.root is { ActiveSelf: true }) return;
+        m_shownFor = null;
+        ShrinkAway(0f);
     }
 
     public override void Init()
@@ -42,9 +67,18 @@ public sealed class Toast : BaseView
             tweener.Kill();
             Content.LocalScale = System.Numerics.Vector3.One;
         }
+        ShrinkAway(ShowSeconds);
+    }
+
+    /// <summary>Shrinks the message away after <paramref name="delay"/> seconds, clearing its text at the end.</summary>
+    private void ShrinkAway(float delay)
+    {
+        if (Content is null || lb_message is null) return;
+        tweener?.Kill();
         var label = lb_message;
-        tweener = Content.ScaleTo(0f, 0.1f).SetEase(Ease.InQuart).SetDelay(2f).OnComplete(() =>
+        tweener = Content.ScaleTo(0f, 0.1f).SetEase(Ease.InQuart).SetDelay(delay).SetUnscaledTime().OnComplete(() =>
         {
+            m_shownFor = null;
             if (label.IsAlive()) label.Value = "";
         });
     }

@@ -107,7 +107,7 @@ internal sealed class HostOverlayView
                 break;
             case HostPage page:
                 Backdrop(root, Color.FromHex("#0B1020").WithAlpha(0.72f));
-                BuildCard(panel, root, overlay, new Vector2(920, 1120), Paper, Accent(page.Kind), Ink, motif: false);
+                BuildCard(panel, root, overlay, new Vector2(920, 960), Paper, Accent(page.Kind), Ink, motif: false);
                 break;
             default:
                 Backdrop(root, Color.Black.WithAlpha(0.7f));
@@ -131,7 +131,7 @@ internal sealed class HostOverlayView
         strip.Anchor = "bottom-stretch";
         Paint(strip, Color.FromHex("#1B2233"));
         var tag = Node("Tag", strip, new Vector2(-440, 0), new Vector2(110, 64));
-        Paint(tag, Color.FromHex("#FFB400"), HostShapes.Rounded);
+        Paint(tag, Color.FromHex("#FFB400"), UIShapes.Rounded);
         Label(tag, "AD", 36, Color.FromHex("#1B2233"), FontStyle.Bold);
         panel.Lines.Add(Label(Node("Line", strip, new Vector2(70, 0), new Vector2(820, 120)), overlay.Lines[0], 40, Paper));
     }
@@ -139,18 +139,18 @@ internal sealed class HostOverlayView
     private void BuildCard(Panel panel, RectTransform root, HostOverlay overlay, Vector2 size, Color card, Color accent, Color ink, bool motif)
     {
         var box = Node("Card", root, Vector2.Zero, size);
-        Paint(box, card, HostShapes.Rounded);
+        Paint(box, card, UIShapes.Rounded);
         var header = Node("Header", box, new Vector2(0, size.Y / 2 - 90), new Vector2(size.X - 40, 140));
-        Paint(header, accent, HostShapes.Rounded);
+        Paint(header, accent, UIShapes.Rounded);
         Label(header, overlay.Title, 60, card == Paper ? Paper : Color.FromHex("#151D33"), FontStyle.Bold);
 
         var y = size.Y / 2 - 260;
         if (motif)
         {
             var ring = Node("Ring", box, new Vector2(0, y - 150), new Vector2(300, 300));
-            Paint(ring, accent.WithAlpha(0.9f), HostShapes.Ring);
+            Paint(ring, accent.WithAlpha(0.9f), UIShapes.Ring);
             var dot = Node("Dot", ring, Vector2.Zero, new Vector2(150, 150));
-            Paint(dot, accent, HostShapes.Disc);
+            Paint(dot, accent, UIShapes.Disc);
             y -= 360;
         }
         var lineCount = Math.Max(overlay.Lines.Count + 1, 3);
@@ -164,10 +164,10 @@ internal sealed class HostOverlayView
         if (overlay.Progress is not null)
         {
             var track = Node("Progress", box, new Vector2(0, -size.Y / 2 + 260), new Vector2(size.X - 140, 36));
-            Paint(track, Mix(card, ink, 0.18f), HostShapes.Rounded);
+            Paint(track, Mix(card, ink, 0.18f), UIShapes.Rounded);
             var fill = Stretch("Fill", track);
             fill.AnchorMax = new Vector2(0, 1);
-            Paint(fill, accent, HostShapes.Rounded);
+            Paint(fill, accent, UIShapes.Rounded);
             panel.Fill = fill;
         }
         var buttons = overlay.Buttons;
@@ -178,7 +178,7 @@ internal sealed class HostOverlayView
             var x = (i - (buttons.Count - 1) / 2f) * (width + 40);
             var node = Node("Button" + model.Label, box, new Vector2(x, -size.Y / 2 + 120), new Vector2(width, 120));
             var primary = model.Label is not ("Close" or "Skip");
-            Paint(node, primary ? accent : Quiet, HostShapes.Rounded);
+            Paint(node, primary ? accent : Quiet, UIShapes.Rounded);
             Label(Stretch("Label", node), model.Label, 46, primary ? Paper : Ink, FontStyle.Bold);
             var b = node.GameObject.AddComponent<Button>();
             b.Clicked.AddListener(() => model.Press());

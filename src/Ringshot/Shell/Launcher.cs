@@ -48,15 +48,13 @@ public static class Launcher
         // Opening the window takes the main thread a good part of the start-up; meanwhile another
         // thread opens the preference store and reads what the first screen needs. The game itself
         // waits for it (RunWorld) before anything of it runs.
-        var preparing = Task.Run(() => Prepare(paths));
+        var preparing = Task.Run(() => Prepare(paths, throwaway));
         SqliteKeyValueStore? prefs = null;
         try
         {
             return RunWorld(options, paths, () =>
             {
                 prefs = preparing.GetAwaiter().GetResult();
-                // The bot's progress is its own: the player's stored level and counters stay as they were.
-                Device.Prefs = throwaway ? new MemoryKeyValueStore() : prefs;
             });
         }
         finally
@@ -67,14 +65,24 @@ public static class Launcher
         }
     }
 
-    private static SqliteKeyValueStore Prepare(AppPaths paths)
+    private static SqliteKeyValueStore Prepare(AppPaths paths, bool throwaway)
     {
         using var step = StartupTimeline.Step("prepared beside the window: preference store, first screen, tables");
         Resources.Store = Composition.CreateResourceStore(paths);
-        Composition.PrepareContent();
         SqliteKeyValueStore prefs;
         using (StartupTimeline.Step("preference store (SQLite) opened"))
             prefs = Composition.CreatePreferenceStore(paths);
+        // The bot's progress is its own: the player's stored level and counters stay as they were.
+        Device.Prefs = throwaway ? new MemoryKeyValueStore() : prefs;
+        try
+        {
+            Composition.PrepareContent();
+        }
+        catch (Exception ex)
+        {
+            // Only a head start: whatever failed here fails again where the game reads it, and is handled there.
+            Log.Info($"reading ahead for the first screen stopped: {ex.Message}");
+        }
         return prefs;
     }
 

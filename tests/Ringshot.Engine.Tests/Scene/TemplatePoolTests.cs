@@ -237,6 +237,21 @@ public sealed class TemplatePoolTests : IDisposable
     }
 
     [Fact]
+    public void Trees_built_ahead_wait_unwoken_and_are_taken_first()
+    {
+        var pool = _f.World.Pools.For(Shot);
+        pool.Prewarm(3);
+        Assert.Equal((3, 3), (pool.IdleCount, pool.Created));
+        Assert.Empty(PoolProbe.Events);
+        Assert.Empty(_f.World.Scenes.Active.GetRootGameObjects());
+
+        var shot = SpawnShot(Vector3.Zero);
+        Assert.Equal((2, 3), (pool.IdleCount, pool.Created));
+        Assert.Equal(["1:Awake", "1:OnEnable", "2:Awake", "2:OnEnable"], PoolProbe.Events);
+        Assert.Equal(new Vector3(0, 1, 0), shot.Transform.Find("Glow")!.LocalPosition);
+    }
+
+    [Fact]
     public void Loading_a_scene_frees_the_waiting_trees()
     {
         _f.World.Scenes.SetBuildList(["Next"]);

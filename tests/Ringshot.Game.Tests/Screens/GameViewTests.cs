@@ -43,6 +43,15 @@ public sealed class GameViewTests
 
         Assert.Equal(expected, Describe(view));
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenFixture.TextOf(view, "TopBar/Progress/Text"));
+        Assert.Equal(mode == CashMode.Normal, NextLevelShown(view));
+    }
+
+    /// <summary>Whether the next level's disc and number are on screen (a reward level's chest takes their place).</summary>
+    private static bool NextLevelShown(GameView view)
+    {
+        var disc = ScreenFixture.Part(view, "TopBar/Progress/NextBadge").ActiveSelf;
+        Assert.Equal(disc, ScreenFixture.Part(view, "TopBar/Progress/TargetText").ActiveSelf);
+        return disc;
     }
 
     [Fact]
@@ -65,6 +74,7 @@ public sealed class GameViewTests
         (model.Mode, model.totalToDestroy, model.BeDestroyed) = (CashMode.Cash, 10, 0);
         view.Open();
         Assert.Equal("0 - level_icon_money 5 w", Describe(view));
+        Assert.False(NextLevelShown(view)); // the old number is not left showing round the chest
     }
 
     [Theory]

@@ -177,6 +177,33 @@ public sealed class MainViewTests
     }
 
     [Fact]
+    public void A_test_builds_buttons_sit_on_the_screen_clear_of_each_other_and_of_everything_else_on_the_home_page()
+    {
+        using var f = new ScreenFixture(cashSwitch: true, officialServer: false);
+        var view = f.Open<MainView>();
+        // The tap hint breathes; measure it at its largest.
+        var hint = ScreenFixture.Part(view, "TapHint");
+        var pulse = hint.GetComponent<UIPulse>()!;
+        hint.Transform.LocalScale = new System.Numerics.Vector3(1f + pulse.Amount, 1f + pulse.Amount, 1f);
+
+        string[] tests = ["TestBtn", "TestLotteryBtn", "TestLegacyBtn"];
+        string[] others = ["Cannon", "TapHint/Hand", "TapHint/Text", "TermsOfUse", "BtnList/Help", "BtnList/CashOut", "BtnList/Reward", "TopBar/StripPanel"];
+        var screen = LayoutProbe.Bounds((Engine.UI.RectTransform)view.root!.Transform);
+        foreach (var name in tests)
+        {
+            var button = ScreenFixture.Part(view, name);
+            Assert.True(button.ActiveInHierarchy, name);
+            var box = LayoutProbe.Bounds((Engine.UI.RectTransform)button.Transform);
+            Assert.True(LayoutProbe.Inside(box, screen), $"{name} {box} is not inside the screen {screen}");
+            foreach (var other in tests.Where(t => t != name).Concat(others))
+            {
+                var theirs = LayoutProbe.Bounds((Engine.UI.RectTransform)ScreenFixture.Part(view, other).Transform);
+                Assert.False(LayoutProbe.Overlap(box, theirs), $"{name} {box} overlaps {other} {theirs}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_tap_on_the_open_area_starts_the_level_and_closes_the_home_screen()
     {
         using var f = new ScreenFixture();

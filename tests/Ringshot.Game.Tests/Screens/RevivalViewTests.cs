@@ -140,6 +140,57 @@ public sealed class RevivalViewTests : IDisposable
         Assert.DoesNotContain(_f.Events, e => e.StartsWith("fb_revive_click", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("watched")]
+    [InlineData("no thanks")]
+    public void The_failure_toast_goes_with_the_screen_it_was_shown_on_and_the_next_showing_opens_without_it(string leaving)
+    {
+        var view = Lose();
+        _f.Seconds(RevivalView.ThanksDelay - 0.5f);
+        _f.Tap(view, "ContinueBtn");
+        _f.Answer(ENotice.WatchVideo, "0");
+        Assert.Equal(RevivalView.VideoFailure, ScreenFixture.Toast);
+        // It covers none of the screen's buttons while it is up.
+        var toast = LayoutProbe.Bounds(UIMgr.GetView<Toast>().Content!);
+        foreach (var button in new[] { "ContinueBtn", "ThanksBtn" })
+            Assert.False(LayoutProbe.Overlap(toast, LayoutProbe.Bounds((RectTransform)ScreenFixture.Part(view, button).Transform)), button);
+
+        if (leaving == "watched")
+        {
+            _f.Tap(view, "ContinueBtn");
+            _f.Answer(ENotice.WatchVideo, "1");
+        }
+        else
+        {
+            _f.Seconds(0.5f); // the no-thanks button has just come
+            _f.Tap(view, "ThanksBtn");
+        }
+        Assert.Equal(EViewState.Close, ScreenFixture.State<RevivalView>());
+        _f.Seconds(0.25f); // far less than the toast's own two seconds
+        Assert.Equal("", ScreenFixture.Toast);
+
+        // A second strike of the same level: the screen opens clean.
+        _manager.GameStarted = false;
+        view.Open();
+        _f.Frames(1);
+        Assert.Equal("", ScreenFixture.Toast);
+    }
+
+    [Fact]
+    public void A_toast_of_no_screen_or_a_newer_message_keeps_its_time_when_the_screen_closes()
+    {
+        var view = Lose();
+        _f.Tap(view, "ContinueBtn");
+        _f.Answer(ENotice.WatchVideo, "0");
+        UIMgr.GetView<Toast>().OpenMsg("wait a moment!");
+        _f.Tap(view, "ContinueBtn");
+        _f.Answer(ENotice.WatchVideo, "1");
+        _f.Seconds(0.25f);
+        Assert.Equal("wait a moment!", ScreenFixture.Toast);
+        _f.Seconds(2f);
+        Assert.Equal("", ScreenFixture.Toast);
+    }
+
     [Fact]
     public void A_second_tap_before_the_answer_asks_the_player_to_wait_and_sends_nothing()
     {
@@ -152,6 +203,8 @@ public sealed class RevivalViewTests : IDisposable
         _f.Answer(ENotice.WatchVideo, "1");
         Assert.Equal(EViewState.Close, ScreenFixture.State<RevivalView>());
         Assert.Equal(1, Revivals);
+        _f.Seconds(0.25f);
+        Assert.Equal("", ScreenFixture.Toast); // the wait is over, and play goes on without the message
     }
 
     [Fact]

@@ -217,6 +217,29 @@ public sealed class SettlementViewTests
         Assert.True(ScreenFixture.Part(view, "Reward").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(CashMode.Cash, "Reward/Heading")]
+    [InlineData(CashMode.Normal, "Middle/Result")]
+    public void The_stars_title_and_heading_stand_apart_below_the_bar_that_stays_under_the_settlement(CashMode mode, string below)
+    {
+        using var f = new ScreenFixture();
+        var bar = f.Open<GameView>();
+        var view = Win(f, mode, mode == CashMode.Cash ? new LotteryCfg(1, 1, -1, -1, 150, 0) : null);
+        Assert.True(ScreenFixture.Part(view, below).ActiveInHierarchy);
+        f.Seconds(2f); // the stars have popped in and settled
+
+        var Box = (IView v, string path) => LayoutProbe.Bounds((RectTransform)ScreenFixture.Part(v, path).Transform);
+        string[] column = ["Middle/Star1", "Middle/Star2", "Middle/Star3", "Middle/Title", "Middle/Complete", below];
+        string[] barParts = ["TopBar/Cash", "TopBar/Point", "TopBar/Progress/BarBg", "TopBar/Progress/LevelBadge", "TopBar/Progress/End"];
+        for (var i = 0; i < column.Length; i++)
+        {
+            foreach (var part in barParts)
+                Assert.False(LayoutProbe.Overlap(Box(view, column[i]), Box(bar, part)), $"{column[i]} covers the bar's {part}");
+            for (var j = i + 1; j < column.Length; j++)
+                Assert.False(LayoutProbe.Overlap(Box(view, column[i]), Box(view, column[j])), $"{column[i]} overlaps {column[j]}");
+        }
+    }
+
     /// <summary>The shipped screen with one more part: a mesh renderer and a switched-off canvas, both at drawing order 5.</summary>
     private static void WithLayeredParts(ScreenFixture f, string path)
     {

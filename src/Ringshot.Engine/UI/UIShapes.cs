@@ -2,13 +2,14 @@ using System.Numerics;
 using Ringshot.Engine.Core;
 using Ringshot.Engine.Rendering;
 
-namespace Ringshot.Host.Overlays;
+namespace Ringshot.Engine.UI;
 
 /// <summary>
-/// The few shapes the host's overlays are drawn with, made in memory with soft edges: a
-/// rounded rectangle that slices into any size, a disc and a ring. No image files.
+/// The few shapes panels built in code are drawn with (the host's overlays, the notice about
+/// missing files), made in memory with soft edges: a rounded rectangle that slices into any size,
+/// a disc and a ring. No image files, so they are there when the game's own pictures are not.
 /// </summary>
-internal static class HostShapes
+public static class UIShapes
 {
     private const int Size = 128;
     private const int Radius = 40;
@@ -16,12 +17,12 @@ internal static class HostShapes
     private static Sprite? s_rounded, s_disc, s_ring;
 
     /// <summary>A white rounded rectangle; nine-sliced, its corners keep a 40-unit radius.</summary>
-    public static Sprite Rounded => s_rounded ??= new Sprite("host-rounded", Paint("host-rounded", RoundedAlpha), new Rect(0, 0, Size, Size),
+    public static Sprite Rounded => s_rounded ??= new Sprite("shape-rounded", Paint("shape-rounded", RoundedAlpha), new Rect(0, 0, Size, Size),
         new Vector4(Radius, Radius, Radius, Radius));
 
-    public static Sprite Disc => s_disc ??= new Sprite("host-disc", Paint("host-disc", (x, y) => Coverage(Distance(x, y), Size / 2f - 1)), new Rect(0, 0, Size, Size));
+    public static Sprite Disc => s_disc ??= new Sprite("shape-disc", Paint("shape-disc", (x, y) => Coverage(Distance(x, y), Size / 2f - 1)), new Rect(0, 0, Size, Size));
 
-    public static Sprite Ring => s_ring ??= new Sprite("host-ring", Paint("host-ring", (x, y) =>
+    public static Sprite Ring => s_ring ??= new Sprite("shape-ring", Paint("shape-ring", (x, y) =>
     {
         var d = Distance(x, y);
         return Math.Min(Coverage(d, Size / 2f - 1), 1 - Coverage(d, Size / 2f - 12));
