@@ -107,21 +107,40 @@ public static class MeshBuilder
         return b.ToMesh("RingSegment");
     }
 
-    /// <summary>A ring made of several arcs; arc k becomes submesh k (one material slot each).</summary>
+    /// <summary>
+    /// A ring made of several arcs; arc k becomes submesh k (one material slot each). Where one arc
+    /// ends exactly where another begins, neither gets an end face there, so arcs laid end to end
+    /// make one seamless band.
+    /// </summary>
     public static Mesh Ring(float innerRadius, float outerRadius, float height, IReadOnlyList<(float Start, float End)> arcs,
         int segmentsPerArc = 0)
     {
         if (arcs.Count == 0) throw new ArgumentException("a ring needs at least one arc", nameof(arcs));
+        static bool Same(float a, float b)
+        {
+            var d = MathF.Abs(a - b) % 360f;
+            return d < 1e-3f || d > 360f - 1e-3f;
+        }
         var b = new Builder();
         foreach (var (start, end) in arcs)
         {
+            var (lo, hi) = start <= end ? (start, end) : (end, start);
+            var openStart = true;
+            var openEnd = true;
+            foreach (var (s2, e2) in arcs)
+            {
+                var (lo2, hi2) = s2 <= e2 ? (s2, e2) : (e2, s2);
+                if (Same(hi2, lo) && !(lo2 == lo && hi2 == hi)) openStart = false;
+                if (Same(lo2, hi) && !(lo2 == lo && hi2 == hi)) openEnd = false;
+            }
             b.BeginSubmesh();
-            AddRingSegment(b, innerRadius, outerRadius, start, end, height, segmentsPerArc);
+            AddRingSegment(b, innerRadius, outerRadius, start, end, height, segmentsPerArc, openStart, openEnd);
         }
         return b.ToMesh("Ring");
     }
 
-    private static void AddRingSegment(Builder b, float inner, float outer, float start, float end, float height, int segments)
+    private static void AddRingSegment(Builder b, float inner, float outer, float start, float end, float height, int segments,
+        bool capStart = true, bool capEnd = true)
     {
         if (outer <= inner) throw new ArgumentException("the outer radius must be larger than the inner one");
         if (end < start) (start, end) = (end, start);
@@ -178,6 +197,7 @@ public static class MeshBuilder
         // End faces, facing away from the arc.
         foreach (var (s, dir) in new[] { (0, -1f), (segments, 1f) })
         {
+            if (s == 0 ? !capStart : !capEnd) continue;
             var radial = Radial(s);
             var tangent = Vector3.Normalize(new Vector3(-radial.Z, 0, radial.X)) * dir;
             b.AddQuad(At(inner, s, -h), At(outer, s, -h), At(outer, s, h), At(inner, s, h), tangent);

@@ -62,13 +62,15 @@ internal static class ShaderLibrary
             vec3 l = -lightDir;
             // Half-wrapped diffuse keeps the shaded sides soft rather than flat.
             float diffuse = max(dot(n, l) * 0.85 + 0.15, 0.0);
-            // Sky light from above, a warmer, darker bounce from the ground below.
+            // Sky light from above, a warmer, darker bounce from the ground below; what faces up
+            // gets the ambient light as it is, so the ground keeps its colour.
             float up = n.y * 0.5 + 0.5;
-            vec3 sky = ambient * mix(vec3(0.80, 0.76, 0.72), vec3(1.10, 1.13, 1.20), up);
+            vec3 sky = ambient * mix(vec3(0.70, 0.66, 0.62), vec3(1.0, 1.01, 1.04), up);
             vec3 h = normalize(l + v);
             float specular = pow(max(dot(n, h), 0.0), mix(12.0, 72.0, gloss)) * gloss * 0.55;
-            // A soft rim of sky light on the edges turned away from the eye lifts shapes off the background.
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5) * (0.16 + 0.16 * up);
+            // A soft rim of sky light on the edges turned away from the eye lifts shapes off the
+            // background; flat ground seen far off at a glancing angle gets none of it.
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5) * 0.3 * (1.0 - max(n.y, 0.0));
             vec3 colour = base.rgb * (sky + lightColor * diffuse) + lightColor * specular + rim * mix(lightColor, sky, 0.5) + emission;
             // Walls darken a little where they meet the ground.
             float contact = mix(0.8, 1.0, smoothstep(0.0, 0.8, fragPosition.y));

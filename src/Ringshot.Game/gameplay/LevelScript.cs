@@ -253,8 +253,8 @@ public sealed class LevelScript : Behaviour
     private bool TreasureOpened => TreasureScript is null || TreasureScript.Complete;
 
     /// <summary>
-    /// A cleared tower's ring flashes white a moment, then sinks out of sight, so it does not lie
-    /// across the foreground of the towers that follow.
+    /// A cleared tower's ring flashes white a moment, then sinks and fades out of sight, so it does
+    /// not lie across the foreground of the towers that follow.
     /// </summary>
     private void SinkRing(int step)
     {
@@ -267,6 +267,13 @@ public sealed class LevelScript : Behaviour
         var go = ring.GameObject;
         t.LocalMoveY(t.LocalPosition.Y - RingSinkDepth, RingSinkSeconds).SetEase(Ease.InQuad).SetDelay(RingWhiteSeconds)
             .OnComplete(() => go.SetActive(false)).SetLink(go);
+        // It fades as it goes down, so its rim never lingers as a white outline on the grass.
+        foreach (var m in ring.Materials)
+        {
+            if (m is null) continue;
+            m.Shader = GameManager.FadingShader;
+            m.FadeTo(0f, RingSinkSeconds).SetEase(Ease.InQuad).SetDelay(RingWhiteSeconds).SetLink(go);
+        }
     }
 
     /// <summary>Prepares step <paramref name="index"/>: shows its ring, raises its tower, and lets play go on once it stands.</summary>

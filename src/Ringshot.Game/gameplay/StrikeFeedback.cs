@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringshot.Engine.Core;
 using Ringshot.Engine.Loop;
 using Ringshot.Engine.Rendering;
@@ -30,7 +29,8 @@ public sealed class StrikeFeedback : Behaviour
 
     private static readonly Color s_flash = new(1f, 0.32f, 0.22f);
 
-    private Coroutine? _waiting;
+    private bool _waiting;
+    private double _screenAt;
     private float _since;
     private bool _slowing;
     private MeshRenderer? _flashing;
@@ -42,7 +42,7 @@ public sealed class StrikeFeedback : Behaviour
     public static StrikeFeedback? Current { get; private set; }
 
     /// <summary>A strike has been shown and the revival screen is still to come.</summary>
-    public bool ScreenPending => _waiting is not null;
+    public bool ScreenPending => _waiting;
 
     protected override void Awake() => Current = this;
 
@@ -53,16 +53,17 @@ public sealed class StrikeFeedback : Behaviour
     public void Strike(GameObject blocker)
     {
         Flash(blocker);
-        if (_waiting is not null || UIMgr.GetState<RevivalView>() == EViewState.Open) return;
+        if (_waiting || UIMgr.GetState<RevivalView>() == EViewState.Open) return;
         _since = 0f;
         _slowing = true;
-        _waiting = StartCoroutine(BringScreen());
+        // Counted here rather than in a routine, so a strike makes nothing new.
+        _waiting = true;
+        _screenAt = World.Current.Time.RealtimeSinceStartupExact + ScreenDelay;
     }
 
-    private IEnumerator BringScreen()
+    private void BringScreen()
     {
-        yield return new WaitForSecondsRealtime(ScreenDelay);
-        _waiting = null;
+        _waiting = false;
         EndSlow();
         if (UIMgr.GetState<RevivalView>() != EViewState.Open) UIMgr.GetView<RevivalView>().Open();
     }
@@ -88,6 +89,7 @@ public sealed class StrikeFeedback : Behaviour
 
     protected override void Update()
     {
+        if (_waiting && World.Current.Time.RealtimeSinceStartupExact >= _screenAt) BringScreen();
         var dt = World.Current.Time.UnscaledDeltaTime;
         if (_slowing)
         {

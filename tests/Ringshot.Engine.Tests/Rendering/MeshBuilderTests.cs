@@ -125,6 +125,30 @@ public sealed class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData("laid end to end round the turn", 0)]
+    [InlineData("with gaps between them", 6)]
+    public void Arcs_of_a_ring_have_end_faces_only_where_they_do_not_meet_another(string layout, int endFaces)
+    {
+        (float, float)[] arcs = endFaces == 0 ? [(180f, 360f), (0f, 0.01f), (0.01f, 180f)] : [(180f, 350f), (0f, 0.01f), (10f, 170f)];
+        var mesh = MeshBuilder.Ring(2f, 2.4f, 0.3f, arcs);
+        // An end face is a quad whose normal runs along the band (neither up, down nor out from the centre).
+        var ends = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                var (a, b, c) = (mesh.Vertices[tris[t]], mesh.Vertices[tris[t + 1]], mesh.Vertices[tris[t + 2]]);
+                var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                var centre = (a + b + c) / 3f;
+                var radial = Vector3.Normalize(new Vector3(centre.X, 0, centre.Z));
+                if (MathF.Abs(n.Y) < 0.5f && MathF.Abs(Vector3.Dot(n, radial)) < 0.5f) ends++;
+            }
+        }
+        Assert.True(ends == endFaces * 2, $"{layout}: {ends / 2} end faces");
+    }
+
     [Fact]
     public void Normals_recalculated_from_clockwise_triangles_point_up_out_of_a_floor_square()
     {

@@ -116,7 +116,7 @@ public sealed class LevelFlowTests : IDisposable
         _f.Frames((int)(LevelScript.RingSinkSeconds * 60) + 4);
         Assert.Equal(height - LevelScript.RingSinkDepth, ring.Transform.Position.Y, 3);
         Assert.False(ring.GameObject.ActiveSelf);
-        Assert.Equal(Color.White, ring.Materials[0]!.Color);
+        Assert.Equal(Color.White.WithAlpha(0f), ring.Materials[0]!.Color);
     }
 
     [Fact]

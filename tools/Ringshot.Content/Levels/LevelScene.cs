@@ -130,10 +130,11 @@ internal static class LevelScene
         return new Node(name).At(at.X, 0, at.Z)
             .Add(tower)
             .Add(Ring(theme, design.Ring))
-            // The near half glows when the tower is ready. The halves meet end to end; the joint (the
-            // middle material slot) is a hair-thin sliver at the seam, so no stub of another colour shows.
+            // The near half glows when the tower is ready. The three arcs lie end to end round the
+            // turn (so the mesh has no end faces inside the band); the middle material slot is a
+            // hair-thin sliver at the seam, so no stub of another colour shows.
             .Add(new Node("Base").At(0, 0.06, 0)
-                .Mesh(Meshes.Arcs(2.55, 3.15, 0.12, (180, 360), (359.995, 360.005), (0, 180)),
+                .Mesh(Meshes.Arcs(2.55, 3.15, 0.12, (180, 360), (0, 0.01), (0.01, 180)),
                     theme.Material("Base"), theme.Material("Base"), theme.Material("Base")));
     }
 
