@@ -25,10 +25,15 @@ internal sealed class BenchLevel : IDisposable
     private readonly DesktopHost _host;
     private readonly string _hostData;
 
-    public BenchLevel(GameLoop loop, string assets, int level)
+    private readonly BotAim? _aim;
+
+    /// <param name="aimed">Holds the pointer only while a ball fired now would pass the ring, as the play bot does, instead of all the time.</param>
+    /// <param name="prefs">The preference store to play with (in memory when null).</param>
+    public BenchLevel(GameLoop loop, string assets, int level, bool aimed = false, IKeyValueStore? prefs = null)
     {
         _loop = loop;
-        Device.Prefs = new MemoryKeyValueStore();
+        _aim = aimed ? new BotAim() : null;
+        Device.Prefs = prefs ?? new MemoryKeyValueStore();
         Settings.Current = Settings.Load(Path.Combine(assets, "settings.json"));
         var store = new FileResourceStore(assets);
         Engine.UI.UIResources.RegisterLoaders(store);
@@ -44,7 +49,7 @@ internal sealed class BenchLevel : IDisposable
         UIMgr.GetView<MainView>().Close();
         for (var i = 0; i < 400 && GameManager._gameManager is not { GameStarted: true }; i++) loop.RunFrame();
         _input.PointerPosition = loop.World.Screen.Centre;
-        _input.PointerHeld = true;
+        _input.PointerHeld = _aim?.ShouldHold(Level) ?? true;
     }
 
     /// <summary>The player's next firing time: it moves on exactly when a ball is fired.</summary>
@@ -52,6 +57,9 @@ internal sealed class BenchLevel : IDisposable
 
     /// <summary>Revivals offered (a ball struck the ring) and taken so far.</summary>
     public int RevivalsTaken { get; private set; }
+
+    /// <summary>True once the level has been won (the treasure opened); play is over then.</summary>
+    public bool Won => GameManager._gameManager is { LevelComplere: true };
 
     /// <summary>Balls in the air right now.</summary>
     public static int BallsInFlight => BulletScript.bulletList.Count;
@@ -74,6 +82,11 @@ internal sealed class BenchLevel : IDisposable
             RevivalsTaken++;
         }
         if (manager is { GameStarted: false, LevelComplere: false } && player is { IsMoving: false }) manager.GameStarted = true;
+        if (_aim is not null)
+        {
+            _input.PointerHeld = _aim.ShouldHold(Level);
+            return;
+        }
         // An empty heat gauge fires nothing until the pointer lets go for a frame.
         _input.PointerHeld = player is not { hasCold: true, timefirfire: <= 0f };
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Ringshot.Bench.Shared;
 using Ringshot.Bench.Gameplay;
 using Ringshot.Engine.Loop;
+using Ringshot.Engine.Platform;
 using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Gameplay;
@@ -11,10 +12,12 @@ using Ringshot.Game.Gameplay;
 //   headless frames per second and bytes allocated per frame while firing, also split into the
 //   frames that fire a ball, those that knock out a piece, those on which a ball strikes the ring
 //   (the revival page is offered, and taken at once) and the others;
+//   the same split in steady play (no strikes), headless and in the window, with the preference
+//   store in memory and on disk;
 //   window frame time (median, p99, frames over 16.7 ms) at 540 x 960 on the same level, against
 //   the same frames replayed with bare rlgl calls, with the ratio to each raw form.
 // Needs a display for the window figures; without one it runs itself again under a private Xvfb.
-//   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Gameplay [-- --quick]
+//   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Gameplay [-- --quick] [--steady] [--no-window]
 const int Level = 98;
 var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -23,9 +26,16 @@ var assets = FindAssets();
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window"))
     return Relaunch.UnderXvfb(args);
 
-Headless(quick);
-Steady();
-if (!args.Contains("--no-window")) Windowed(quick);
+// --steady: only the steady-play figures.
+if (!args.Contains("--steady")) Headless(quick);
+Steady(aimed: false, onDisk: false, inWindow: false, frames: 3600);
+Steady(aimed: true, onDisk: false, inWindow: false, frames: 3600);
+Steady(aimed: true, onDisk: true, inWindow: false, frames: 3600);
+if (!args.Contains("--no-window"))
+{
+    Steady(aimed: true, onDisk: true, inWindow: true, frames: quick ? 900 : 3600);
+    if (!args.Contains("--steady")) Windowed(quick);
+}
 return 0;
 
 void Headless(bool fewer)
@@ -96,26 +106,35 @@ void Headless(bool fewer)
                       $"revivals taken: {level.RevivalsTaken}; headless {frames / 60.0 / watch.Elapsed.TotalSeconds:F0}x real time");
 }
 
-// Steady play: the same level with the pointer held, but with the rings' blocking parts switched
-// off, so no ball ever strikes one and play never stops for the revival page: only firing, flying
-// balls, knocked-out pieces and their effects, for 60 s of game time.
-void Steady()
+// Steady play: firing, flying balls, knocked-out pieces and their effects, from 3 s on, for 60 s
+// of game time at most, and never a strike on a ring (which stops play for the revival page).
+// Either the pointer is held all the time with the rings' blocking parts switched off (after the
+// first tower's pieces the balls find nothing more to hit), or only while a ball fired now would
+// pass the ring, as the play bot does, until the first strike (towers are cleared one after the
+// other). Either with the preference store in memory or with the one on disk that the game uses.
+void Steady(bool aimed, bool onDisk, bool inWindow, int frames)
 {
     var clock = new ManualRealClock();
-    using var world = new World(new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
-    var loop = new GameLoop(world, new HeadlessBackend(1f / 60f, clock));
-    using var level = new BenchLevel(loop, assets, Level);
-    foreach (var c in world.FindObjectsOfType<Ringshot.Engine.Physics.Collider>(includeInactive: true))
-        if (c.GameObject.Name.Contains("Stop", StringComparison.Ordinal)) c.Enabled = false;
+    var folder = onDisk ? Directory.CreateTempSubdirectory("ringshot-bench-prefs-").FullName : null;
+    using var disk = folder is null ? null : SqliteKeyValueStore.Open(Path.Combine(folder, SqliteKeyValueStore.DefaultFileName));
+    using var backend = inWindow ? new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot gameplay bench" }) : null;
+    using var world = new World(inWindow ? new WorldOptions { Headless = false, RandomSeed = 1 } : new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
+    backend?.Attach(world);
+    var loop = new GameLoop(world, backend is null ? new HeadlessBackend(1f / 60f, clock) : backend);
+    using var level = new BenchLevel(loop, assets, Level, aimed, disk);
+    if (!aimed)
+        foreach (var c in world.FindObjectsOfType<Ringshot.Engine.Physics.Collider>(includeInactive: true))
+            if (c.GameObject.Name.Contains("Stop", StringComparison.Ordinal)) c.Enabled = false;
     // A ball lives 3 s at most: after that the pool holds as many as ever fly at once.
     for (var i = 0; i < 200; i++) level.RunFrame();
     GC.Collect();
     var gen0 = GC.CollectionCount(0);
     var bytes = GC.GetAllocatedBytesForCurrentThread();
-    long firing = 0, hitting = 0;
-    int firingFrames = 0, hittingFrames = 0;
-    const int frames = 3600;
-    for (var i = 0; i < frames; i++)
+    long firing = 0, hitting = 0, other = 0;
+    int firingFrames = 0, hittingFrames = 0, otherFrames = 0, played = 0;
+    long worstHit = 0;
+    var strikes = BulletScript.StopStrikes;
+    for (; played < frames && !level.Won && BulletScript.StopStrikes == strikes; played++)
     {
         var fired = level.NextFire;
         var hits = level.Hits;
@@ -126,19 +145,34 @@ void Steady()
         {
             hitting += spent;
             hittingFrames++;
+            worstHit = Math.Max(worstHit, spent);
         }
         else if (level.NextFire != fired)
         {
             firing += spent;
             firingFrames++;
         }
+        else
+        {
+            other += spent;
+            otherFrames++;
+        }
     }
     bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     gen0 = GC.CollectionCount(0) - gen0;
+    if (folder is not null)
+    {
+        disk!.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
     static double Per(long b, int n) => n == 0 ? 0 : b / (double)n;
-    Console.WriteLine($"level {Level}, steady play (rings never strike), pointer held, 60 s: {bytes / (double)frames:F1} bytes per frame; " +
-                      $"{Per(firing, firingFrames):F1} on the {firingFrames} frames that fire a ball, {Per(hitting, hittingFrames):F0} on the " +
-                      $"{hittingFrames} that knock out a piece or hit the treasure; gen-0 collections: {gen0}");
+    var how = aimed ? "aimed as the play bot does, up to the first strike" : "rings never strike, pointer held";
+    var where = (inWindow ? "window" : "headless") + (onDisk ? ", preferences on disk" : "");
+    Console.WriteLine($"level {Level}, steady play ({how}; {where}), {played} frames{(level.Won ? " (level won)" : "")}: " +
+                      $"{bytes / (double)Math.Max(played, 1):F1} bytes per frame; {Per(firing, firingFrames):F1} on the {firingFrames} frames " +
+                      $"that fire a ball, {Per(hitting, hittingFrames):F0} on the {hittingFrames} that knock out a piece or hit the treasure " +
+                      $"(most {worstHit}), {Per(other, otherFrames):F1} on the {otherFrames} others; gen-0 collections: {gen0}" +
+                      (BulletScript.StopStrikes != strikes ? "; ended by a strike" : ""));
 }
 
 void Windowed(bool fewer)
