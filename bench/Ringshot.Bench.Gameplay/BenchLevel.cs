@@ -25,14 +25,14 @@ internal sealed class BenchLevel : IDisposable
     private readonly DesktopHost _host;
     private readonly string _hostData;
 
-    private readonly BotAim? _aim;
+    private readonly Func<LevelScript?, bool>? _aim;
 
-    /// <param name="aimed">Holds the pointer only while a ball fired now would pass the ring, as the play bot does, instead of all the time.</param>
+    /// <param name="aim">Whether to hold the pointer on a frame (the play bot's aim, say) instead of all the time.</param>
     /// <param name="prefs">The preference store to play with (in memory when null).</param>
-    public BenchLevel(GameLoop loop, string assets, int level, bool aimed = false, IKeyValueStore? prefs = null)
+    public BenchLevel(GameLoop loop, string assets, int level, Func<LevelScript?, bool>? aim = null, IKeyValueStore? prefs = null)
     {
         _loop = loop;
-        _aim = aimed ? new BotAim() : null;
+        _aim = aim;
         Device.Prefs = prefs ?? new MemoryKeyValueStore();
         Settings.Current = Settings.Load(Path.Combine(assets, "settings.json"));
         var store = new FileResourceStore(assets);
@@ -49,7 +49,7 @@ internal sealed class BenchLevel : IDisposable
         UIMgr.GetView<MainView>().Close();
         for (var i = 0; i < 400 && GameManager._gameManager is not { GameStarted: true }; i++) loop.RunFrame();
         _input.PointerPosition = loop.World.Screen.Centre;
-        _input.PointerHeld = _aim?.ShouldHold(Level) ?? true;
+        _input.PointerHeld = _aim?.Invoke(Level) ?? true;
     }
 
     /// <summary>The player's next firing time: it moves on exactly when a ball is fired.</summary>
@@ -84,7 +84,7 @@ internal sealed class BenchLevel : IDisposable
         if (manager is { GameStarted: false, LevelComplere: false } && player is { IsMoving: false }) manager.GameStarted = true;
         if (_aim is not null)
         {
-            _input.PointerHeld = _aim.ShouldHold(Level);
+            _input.PointerHeld = _aim(Level);
             return;
         }
         // An empty heat gauge fires nothing until the pointer lets go for a frame.

@@ -121,7 +121,7 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames)
     using var world = new World(inWindow ? new WorldOptions { Headless = false, RandomSeed = 1 } : new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
     backend?.Attach(world);
     var loop = new GameLoop(world, backend is null ? new HeadlessBackend(1f / 60f, clock) : backend);
-    using var level = new BenchLevel(loop, assets, Level, aimed, disk);
+    using var level = new BenchLevel(loop, assets, Level, aimed ? new BotAim().ShouldHold : null, disk);
     if (!aimed)
         foreach (var c in world.FindObjectsOfType<Ringshot.Engine.Physics.Collider>(includeInactive: true))
             if (c.GameObject.Name.Contains("Stop", StringComparison.Ordinal)) c.Enabled = false;

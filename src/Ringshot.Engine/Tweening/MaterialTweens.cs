@@ -5,7 +5,7 @@ namespace Ringshot.Engine.Tweening;
 
 /// <summary>
 /// Colour and alpha fades of a material. A material is not a scene object, so it cannot die:
-/// link the tween to the object that shows it (<see cref="TweenSettings.SetLink{T}"/>) when that
+/// link the tween to the object that shows it (<see cref="Tween.SetLink"/>) when that
 /// object may be destroyed first. Materials loaded from resources are shared; fade a clone.
 /// </summary>
 public static class MaterialTweens

@@ -9,42 +9,53 @@ namespace Ringshot.Engine.Tweening;
 /// (tilting X from 0 to -90 turns by 90 degrees, not 270), about one fixed axis. A relative rotation
 /// adds its Euler angles to the start angles as they are, so a turn of 360 or more spins fully.
 /// </summary>
-internal sealed class RotationTween : Tween
+internal sealed class RotationTween : TweenCore
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3 _euler;
-    private readonly Quaternion _end;
-    private readonly bool _endIsQuaternion;
+    private Transform? _transform;
+    private bool _local;
+    private Vector3 _euler;
+    private Quaternion _end;
+    private bool _endIsQuaternion;
     private Quaternion _start;
     private Vector3 _startEuler;
     private Vector3 _axis;
     private float _angle;
 
-    public RotationTween(TweenRunner runner, Transform transform, bool local, Vector3 euler, float duration)
-        : base(runner, duration, runner.DefaultEase)
+    public void Begin(TweenRunner runner, Transform transform, bool local, Vector3 euler, float duration)
     {
         _transform = transform;
         _local = local;
         _euler = euler;
         _end = Rotations.Euler(euler);
-        Target = transform;
+        _endIsQuaternion = false;
+        Start(runner, duration);
     }
 
-    public RotationTween(TweenRunner runner, Transform transform, bool local, Quaternion end, float duration)
-        : base(runner, duration, runner.DefaultEase)
+    public void Begin(TweenRunner runner, Transform transform, bool local, Quaternion end, float duration)
     {
         _transform = transform;
         _local = local;
         _end = Quaternion.Normalize(end);
         _euler = Rotations.ToEuler(_end);
         _endIsQuaternion = true;
-        Target = transform;
+        Start(runner, duration);
     }
+
+    private void Start(TweenRunner runner, float duration)
+    {
+        _start = Quaternion.Identity;
+        _startEuler = _axis = Vector3.Zero;
+        _angle = 0f;
+        BeginLife(runner, duration, runner.DefaultEase);
+        Target = _transform;
+    }
+
+    private protected override void OnRecycle() => _transform = null;
 
     private protected override void OnStartup()
     {
-        _start = _local ? _transform.LocalRotation : _transform.Rotation;
+        var transform = _transform!;
+        _start = _local ? transform.LocalRotation : transform.Rotation;
         if (IsRelative && !_endIsQuaternion)
         {
             _startEuler = Rotations.ToEuler(_start);
@@ -65,7 +76,7 @@ internal sealed class RotationTween : Tween
         var q = IsRelative && !_endIsQuaternion
             ? Rotations.Euler(_startEuler + _euler * k)
             : _start * Quaternion.CreateFromAxisAngle(_axis, _angle * k);
-        if (_local) _transform.LocalRotation = q;
-        else _transform.Rotation = q;
+        if (_local) _transform!.LocalRotation = q;
+        else _transform!.Rotation = q;
     }
 }

@@ -1,14 +1,14 @@
 namespace Ringshot.Engine.Tweening;
 
 /// <summary>One entry of a sequence's timeline: a tween over a span, or a callback at a point.</summary>
-internal sealed class SequenceItem
+internal struct SequenceItem
 {
     public double At;
     public double Span;
-    public Tween? Tween;
+    public TweenCore? Tween;
     public Action? Callback;
     public bool Fired;
 
     /// <summary>Where on its own span the tween was last put; NaN while the timeline has not reached it.</summary>
-    public double Local = double.NaN;
+    public double Local;
 }

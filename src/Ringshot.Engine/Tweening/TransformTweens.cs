@@ -52,28 +52,38 @@ public static class TransformTweens
     // ---- rotation -----------------------------------------------------------------------------------
 
     /// <summary>Turns the world rotation to the Euler angles <paramref name="euler"/> (degrees) the short way.</summary>
-    public static Tween RotateTo(this Transform transform, Vector3 euler, float duration) =>
-        new RotationTween(Runner, NotNull(transform), local: false, euler, duration);
+    public static Tween RotateTo(this Transform transform, Vector3 euler, float duration) => Rotation(transform, false, euler, duration);
 
-    public static Tween RotateTo(this Transform transform, Quaternion end, float duration) =>
-        new RotationTween(Runner, NotNull(transform), local: false, end, duration);
+    public static Tween RotateTo(this Transform transform, Quaternion end, float duration) => Rotation(transform, false, end, duration);
 
     /// <summary>Turns the rotation relative to the parent to <paramref name="euler"/> (degrees) the short way.</summary>
-    public static Tween LocalRotateTo(this Transform transform, Vector3 euler, float duration) =>
-        new RotationTween(Runner, NotNull(transform), local: true, euler, duration);
+    public static Tween LocalRotateTo(this Transform transform, Vector3 euler, float duration) => Rotation(transform, true, euler, duration);
 
-    public static Tween LocalRotateTo(this Transform transform, Quaternion end, float duration) =>
-        new RotationTween(Runner, NotNull(transform), local: true, end, duration);
+    public static Tween LocalRotateTo(this Transform transform, Quaternion end, float duration) => Rotation(transform, true, end, duration);
 
     // ---- helpers ------------------------------------------------------------------------------------
 
     private static Tweener<Vector3> Vector3(Transform transform, Func<Transform, Vector3> get, Action<Transform, Vector3> set,
-        Vector3 end, float duration) =>
-        new Vector3Tweener(Runner, new TargetAccessor<Transform, Vector3>(NotNull(transform), get, set), end, duration, transform);
+        Vector3 end, float duration) => Tweens.Of(NotNull(transform), get, set, end, duration);
 
     private static Tweener<float> Float(Transform transform, Func<Transform, float> get, Action<Transform, float> set,
-        float end, float duration) =>
-        new FloatTweener(Runner, new TargetAccessor<Transform, float>(NotNull(transform), get, set), end, duration, transform);
+        float end, float duration) => Tweens.Of(NotNull(transform), get, set, end, duration);
+
+    private static Tween Rotation(Transform transform, bool local, Vector3 euler, float duration)
+    {
+        var runner = Runner;
+        var core = runner.Rent<RotationTween>();
+        core.Begin(runner, NotNull(transform), local, euler, duration);
+        return new Tween(core);
+    }
+
+    private static Tween Rotation(Transform transform, bool local, Quaternion end, float duration)
+    {
+        var runner = Runner;
+        var core = runner.Rent<RotationTween>();
+        core.Begin(runner, NotNull(transform), local, end, duration);
+        return new Tween(core);
+    }
 
     private static Transform NotNull(Transform transform) =>
         transform ?? throw new ArgumentNullException(nameof(transform));

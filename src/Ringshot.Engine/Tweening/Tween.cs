@@ -1,150 +1,95 @@
 using Ringshot.Engine.Core;
 using Ringshot.Engine.Loop;
-using Ringshot.Engine.Platform;
 
 namespace Ringshot.Engine.Tweening;
 
 /// <summary>
-/// A running animation of some value over time. It is created playing and first advances in the
-/// frame after the one that created it, so everything set fluently in the creating frame (easing,
-/// delay, loops, callbacks) is in place before it moves. Its start value is read when it first
-/// starts, after its delay. When it ends it is killed (unless told otherwise with
-/// <see cref="TweenSettings.SetAutoKill{T}"/>). A tween added to a <see cref="Sequence"/> belongs to
-/// it: the sequence drives it, and it is controlled through the sequence.
+/// A handle of a running animation of some value over time. A tween is created playing and first
+/// advances in the frame after the one that created it, so everything set fluently in the creating
+/// frame (easing, delay, loops, callbacks) is in place before it moves. Its start value is read
+/// when it first starts, after its delay. When it ends it is killed (unless told otherwise with
+/// <see cref="SetAutoKill"/>). A tween added to a <see cref="Sequence"/> belongs to it: the
+/// sequence drives it, and it is controlled through the sequence.
+/// <para>
+/// Tweens are reused once they have ended, so a handle is a value: the tween's object and the life
+/// of it the handle was made for. A handle kept after its tween ended reads as empty (not active,
+/// nothing started or complete) and its controls do nothing: it can never drive the tween that
+/// reuses the object. <c>default</c> is an empty handle.
+/// </para>
 /// </summary>
-public abstract class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    private const double EndTolerance = 1e-6;
+    private readonly TweenCore? _core;
+    private readonly int _version;
 
-    private readonly TweenRunner _runner;
-    private Action? _onComplete;
-    private Action? _onUpdate;
-    private Action? _onKill;
-    private float _delay;
-    private int _loops = 1;
-    private double _delayLeft;
-    private double _played;
-    private bool _playing = true;
-    private bool _started;
-    private bool _complete;
-    private bool _nestedComplete;
-    private bool _inUpdate;
-    private PendingControl _pending;
-    private TweenCompletion? _completion;
-
-    private enum PendingControl
+    internal Tween(TweenCore core)
     {
-        None,
-        Complete,
-        CompleteAndKill,
-        Restart,
-        RestartWithoutDelay,
+        _core = core;
+        _version = core.Version;
     }
 
-    private protected Tween(TweenRunner runner, float duration, Ease ease)
+    internal Tween(TweenCore core, int version)
     {
-        _runner = runner;
-        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
-        Ease = ease;
-        CreatedFrame = runner.CurrentFrame;
-        runner.Register(this);
+        _core = core;
+        _version = version;
     }
+
+    /// <summary>The core while it still lives the life this handle was made for.</summary>
+    internal TweenCore? Live => _core is { } c && c.Version == _version ? c : null;
+
+    /// <summary>False for an empty handle and for one whose tween has ended and been reused since.</summary>
+    public bool IsValid => Live is not null;
 
     // ---- settings -----------------------------------------------------------------------------------
 
     /// <summary>Length of one cycle in seconds, without the delay.</summary>
-    public float Duration { get; private protected set; }
+    public float Duration => Live?.Duration ?? 0f;
 
-    public Ease Ease { get; internal set; }
+    public Ease Ease => Live?.Ease ?? Ease.Linear;
 
-    public float Delay => _delay;
+    public float Delay => Live?.Delay ?? 0f;
 
     /// <summary>Number of cycles; -1 when endless.</summary>
-    public int Loops => _loops;
+    public int Loops => Live?.Loops ?? 1;
 
-    public LoopType LoopType { get; private set; } = LoopType.Restart;
+    public LoopType LoopType => Live?.LoopType ?? LoopType.Restart;
 
-    public bool IsEndless => _loops < 0;
+    public bool IsEndless => Live?.IsEndless ?? false;
 
     /// <summary>The object being animated, used by <see cref="Tweens.Kill"/> and to stop when it is destroyed.</summary>
-    public object? Target { get; internal set; }
+    public object? Target => Live?.Target;
 
     /// <summary>An object whose destruction kills this tween.</summary>
-    public EngineObject? Link { get; internal set; }
+    public EngineObject? Link => Live?.Link;
 
-    public bool IsRelative { get; private set; }
+    public bool IsRelative => Live?.IsRelative ?? false;
 
-    public bool UsesUnscaledTime { get; internal set; }
+    public bool UsesUnscaledTime => Live?.UsesUnscaledTime ?? false;
 
-    public bool AutoKill { get; internal set; } = true;
+    public bool AutoKill => Live?.AutoKill ?? true;
 
-    /// <summary>The sequence that owns this tween, or null for a tween that runs on its own.</summary>
-    public Sequence? Owner { get; private set; }
-
-    internal int CreatedFrame { get; }
+    /// <summary>The sequence that owns this tween; an empty handle for a tween that runs on its own.</summary>
+    public Sequence Owner => Live?.Owner is { } owner ? new Sequence(owner) : default;
 
     // ---- state --------------------------------------------------------------------------------------
 
-    /// <summary>False once killed (explicitly, with its target, or by ending).</summary>
-    public bool IsActive { get; private set; } = true;
+    /// <summary>False once killed (explicitly, with its target, or by ending), and for an empty handle.</summary>
+    public bool IsActive => Live?.IsActive ?? false;
 
     /// <summary>True while alive, not paused and not yet complete.</summary>
-    public bool IsPlaying => IsActive && _playing && !IsComplete && (Owner is null || Owner.IsPlaying);
+    public bool IsPlaying => Live?.IsPlaying ?? false;
 
     /// <summary>True once the tween has reached its end (inside a sequence: in the sequence's current cycle).</summary>
-    public bool IsComplete => Owner is null ? _complete : _nestedComplete;
+    public bool IsComplete => Live?.IsComplete ?? false;
 
     /// <summary>True once the delay is over and the start value has been read.</summary>
-    public bool HasStarted => _started;
+    public bool HasStarted => Live?.HasStarted ?? false;
 
     /// <summary>Seconds played since the delay ended, all cycles included.</summary>
-    public float Elapsed => (float)_played;
+    public float Elapsed => Live?.Elapsed ?? 0f;
 
     /// <summary>Whole cycles played so far.</summary>
-    public int CompletedLoops
-    {
-        get
-        {
-            if (Duration <= 0f) return _complete ? Math.Max(_loops, 1) : 0;
-            var n = (int)Math.Floor(_played / Duration + EndTolerance);
-            return IsEndless ? n : Math.Min(n, _loops);
-        }
-    }
-
-    /// <summary>Length of all cycles (one cycle when endless), without the delay.</summary>
-    internal double PlayLength => IsEndless ? Duration : (double)Duration * _loops;
-
-    /// <summary>Length on a sequence's timeline: the delay and every cycle (an endless tween counts one).</summary>
-    internal double Span => _delay + PlayLength;
-
-    internal TweenRunner Runner => _runner;
-
-    // ---- fluent settings (through TweenSettings) ---------------------------------------------------
-
-    internal void SetDelayInternal(float seconds)
-    {
-        if (_started) return;
-        _delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
-        _delayLeft = _delay;
-    }
-
-    internal void SetLoopsInternal(int count, LoopType type)
-    {
-        if (_started) return;
-        _loops = count < 0 || count == int.MaxValue ? -1 : Math.Max(count, 1);
-        LoopType = type;
-    }
-
-    internal void SetRelativeInternal(bool relative)
-    {
-        if (!_started) IsRelative = relative;
-    }
-
-    internal void SetOnComplete(Action? action) => _onComplete = action;
-
-    internal void SetOnUpdate(Action? action) => _onUpdate = action;
-
-    internal void SetOnKill(Action? action) => _onKill = action;
+    public int CompletedLoops => Live?.CompletedLoops ?? 0;
 
     // ---- control ------------------------------------------------------------------------------------
 
@@ -152,279 +97,112 @@ public abstract class Tween
     /// Stops the tween for good. With <paramref name="complete"/> it first jumps to its end value
     /// and runs its completion callback. Safe to call from any callback, including its own.
     /// </summary>
-    public void Kill(bool complete = false)
-    {
-        if (!CanControl(nameof(Kill)) || !IsActive) return;
-        if (complete)
-        {
-            if (_inUpdate)
-            {
-                _pending = PendingControl.CompleteAndKill;
-                return;
-            }
-            Complete();
-            if (!IsActive) return;
-        }
-        KillInternal();
-    }
+    public void Kill(bool complete = false) => Live?.Kill(complete);
 
-    public void Pause()
-    {
-        if (CanControl(nameof(Pause))) _playing = false;
-    }
+    public void Pause() => Live?.Pause();
 
-    public void Play()
-    {
-        if (CanControl(nameof(Play)) && IsActive) _playing = true;
-    }
+    public void Play() => Live?.Play();
 
     /// <summary>
     /// Jumps to the end (an endless tween: to the end of its current cycle), runs the callbacks it
     /// would have met on the way and its completion callback, and is killed unless auto-kill is off.
     /// </summary>
-    public void Complete()
-    {
-        if (!CanControl(nameof(Complete)) || !IsActive || _complete) return;
-        if (_inUpdate)
-        {
-            _pending = PendingControl.Complete;
-            return;
-        }
-        _delayLeft = 0;
-        _inUpdate = true;
-        try
-        {
-            if (!_started) StartNow();
-            if (IsEndless)
-            {
-                var loop = Duration > 0f ? (int)Math.Floor(_played / Duration) : 0;
-                RenderAt(loop, Duration);
-            }
-            else
-            {
-                _played = PlayLength;
-                Render(_played);
-            }
-            Invoke(_onUpdate, "update");
-            _complete = true;
-            Invoke(_onComplete, "completion");
-        }
-        finally
-        {
-            _inUpdate = false;
-        }
-        RunPending();
-        if (_complete && AutoKill && IsActive) KillInternal();
-    }
+    public void Complete() => Live?.Complete();
 
     /// <summary>
     /// Plays again from the beginning with the start value read the first time (and the delay
     /// again, unless told not to). A killed tween cannot be restarted.
     /// </summary>
-    public void Restart(bool includeDelay = true)
-    {
-        if (!CanControl(nameof(Restart)) || !IsActive) return;
-        if (_inUpdate)
-        {
-            _pending = includeDelay ? PendingControl.Restart : PendingControl.RestartWithoutDelay;
-            return;
-        }
-        if (_started)
-        {
-            _inUpdate = true;
-            try
-            {
-                Rewind();
-            }
-            finally
-            {
-                _inUpdate = false;
-            }
-        }
-        _played = 0;
-        _delayLeft = includeDelay ? _delay : 0;
-        _complete = false;
-        _playing = true;
-    }
+    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
 
     /// <summary>A wait object for step routines: yields until this tween is complete or killed.</summary>
-    public CustomYieldInstruction WaitForCompletion() => _completion ??= new TweenCompletion(this);
+    public CustomYieldInstruction WaitForCompletion() => new TweenCompletion(this);
 
-    private bool CanControl(string operation)
+    public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
+
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_core, _version);
+
+    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+
+    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
+
+    // ---- fluent settings: each returns the handle itself; on an empty or stale handle they do nothing ----
+
+    public Tween SetEase(Ease ease)
     {
-        if (Owner is null) return true;
-        Log.Error($"{operation} ignored: this tween belongs to a sequence; control the sequence instead");
-        return false;
+        if (Live is { } c) c.Ease = ease;
+        return this;
     }
 
-    // ---- running on its own -------------------------------------------------------------------------
-
-    /// <summary>One frame of a tween that is not part of a sequence.</summary>
-    internal void Advance(float scaledDelta, float unscaledDelta)
+    /// <summary>Waits <paramref name="seconds"/> before starting (once, not before every cycle).</summary>
+    public Tween SetDelay(float seconds)
     {
-        if (!IsActive || !_playing || _complete) return;
-        double dt = UsesUnscaledTime ? unscaledDelta : scaledDelta;
-        if (!(dt > 0)) return;
-        if (_delayLeft > 0)
-        {
-            _delayLeft -= dt;
-            if (_delayLeft > EndTolerance) return;
-            dt = Math.Max(-_delayLeft, 0);
-            _delayLeft = 0;
-        }
-        var finished = false;
-        _inUpdate = true;
-        try
-        {
-            if (!_started) StartNow();
-            _played += dt;
-            if (!IsEndless && _played >= PlayLength - EndTolerance)
-            {
-                _played = PlayLength;
-                finished = true;
-            }
-            Render(_played);
-            if (IsActive) Invoke(_onUpdate, "update");
-            if (finished && IsActive)
-            {
-                _complete = true;
-                Invoke(_onComplete, "completion");
-            }
-        }
-        finally
-        {
-            _inUpdate = false;
-        }
-        RunPending();
-        if (finished && _complete && AutoKill && IsActive) KillInternal();
+        Live?.SetDelayInternal(seconds);
+        return this;
     }
 
-    private void RunPending()
+    /// <summary>Plays <paramref name="count"/> cycles; -1 (or <see cref="int.MaxValue"/>) loops forever.</summary>
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart)
     {
-        var pending = _pending;
-        _pending = PendingControl.None;
-        switch (pending)
-        {
-            case PendingControl.Complete:
-                Complete();
-                break;
-            case PendingControl.CompleteAndKill:
-                Complete();
-                if (IsActive) KillInternal();
-                break;
-            case PendingControl.Restart:
-                Restart();
-                break;
-            case PendingControl.RestartWithoutDelay:
-                Restart(includeDelay: false);
-                break;
-        }
+        Live?.SetLoopsInternal(count, type);
+        return this;
     }
 
-    private void StartNow()
+    /// <summary>Treats the end value as a change added to the start value.</summary>
+    public Tween SetRelative(bool relative = true)
     {
-        _started = true;
-        OnStartup();
+        Live?.SetRelativeInternal(relative);
+        return this;
     }
 
-    /// <summary>Shows the state at <paramref name="played"/> seconds past the delay.</summary>
-    private void Render(double played)
+    /// <summary>Runs on real frame time, ignoring the time scale (a frozen game's menus).</summary>
+    public Tween SetUnscaledTime(bool unscaled = true)
     {
-        if (Duration <= 0f)
-        {
-            // Nothing to loop over: an empty tween is at its end at once.
-            RenderAt(0, 0);
-            return;
-        }
-        var loop = (int)Math.Floor(played / Duration);
-        var pos = played - (double)loop * Duration;
-        if (!IsEndless && loop >= _loops)
-        {
-            loop = _loops - 1;
-            pos = Duration;
-        }
-        RenderAt(loop, pos);
+        if (Live is { } c) c.UsesUnscaledTime = unscaled;
+        return this;
     }
 
-    private void RenderAt(int loop, double pos)
+    /// <summary>Ties the tween's life to <paramref name="link"/>: it is killed once that object is destroyed.</summary>
+    public Tween SetLink(EngineObject? link)
     {
-        var frac = Duration > 0f ? (float)Math.Clamp(pos / Duration, 0, 1) : 1f;
-        if (LoopType == LoopType.Yoyo && (loop & 1) == 1) frac = 1f - frac;
-        Apply(Easing.Evaluate(Ease, frac), loop);
+        if (Live is { } c) c.Link = link;
+        return this;
     }
 
-    // ---- inside a sequence --------------------------------------------------------------------------
-
-    internal void Adopt(Sequence owner)
+    /// <summary>Names the object being animated, for <see cref="Tweens.Kill"/>; an engine object also ends the tween when destroyed.</summary>
+    public Tween SetTarget(object? target)
     {
-        Owner = owner;
-        _runner.OnAdopted();
+        if (Live is { } c) c.Target = target;
+        return this;
     }
 
-    /// <summary>
-    /// Puts a sequence-owned tween at <paramref name="local"/> seconds of its span (delay included).
-    /// It starts, reading its start value, the first time the time passes its delay.
-    /// </summary>
-    internal void SetNestedTime(double local, bool forward)
+    /// <summary>With false, a finished tween stays alive (not playing) so it can be restarted.</summary>
+    public Tween SetAutoKill(bool autoKill)
     {
-        if (local < _delay)
-        {
-            if (!_started) return;
-            local = _delay;
-        }
-        if (!_started) StartNow();
-        _played = Math.Clamp(local - _delay, 0, PlayLength);
-        Render(_played);
-        Invoke(_onUpdate, "update");
-        if (forward && !_nestedComplete && _played >= PlayLength - EndTolerance)
-        {
-            _nestedComplete = true;
-            Invoke(_onComplete, "completion");
-        }
+        if (Live is { } c) c.AutoKill = autoKill;
+        return this;
     }
 
-    /// <summary>Forgets which one-shot events have happened, so a new cycle of the owner fires them again.</summary>
-    internal virtual void ResetRunFlags() => _nestedComplete = false;
-
-    // ---- for the kinds of tween ---------------------------------------------------------------------
-
-    /// <summary>Reads the start values (the tween's delay has just ended).</summary>
-    private protected abstract void OnStartup();
-
-    /// <summary>Shows the tween at eased progress <paramref name="eased"/> of cycle <paramref name="loop"/>.</summary>
-    private protected abstract void Apply(float eased, int loop);
-
-    /// <summary>Goes back to the start of the first cycle.</summary>
-    private protected virtual void Rewind() => RenderAt(0, 0);
-
-    /// <summary>True when the target or link has been destroyed, so touching it would be wrong.</summary>
-    internal virtual bool IsTargetDead() =>
-        (Target is EngineObject target && target.IsDestroyed) || (Link is not null && Link.IsDestroyed);
-
-    internal virtual void OnKilled()
+    /// <summary>Runs once the tween reaches its end (not when it is killed early). Replaces an earlier one.</summary>
+    public Tween OnComplete(Action? action)
     {
+        Live?.SetOnComplete(action);
+        return this;
     }
 
-    internal void KillInternal()
+    /// <summary>Runs every frame the tween has moved, after the new value is set. Replaces an earlier one.</summary>
+    public Tween OnUpdate(Action? action)
     {
-        if (!IsActive) return;
-        IsActive = false;
-        _playing = false;
-        if (Owner is null) _runner.OnKilled();
-        Invoke(_onKill, "kill");
-        OnKilled();
+        Live?.SetOnUpdate(action);
+        return this;
     }
 
-    private protected void Invoke(Action? action, string what)
+    /// <summary>Runs when the tween dies for any reason: ended, killed, or its target destroyed. Replaces an earlier one.</summary>
+    public Tween OnKill(Action? action)
     {
-        if (action is null) return;
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"tween {what} callback failed: {ex}");
-        }
+        Live?.SetOnKill(action);
+        return this;
     }
 }

@@ -6,11 +6,17 @@ namespace Ringshot.Engine.Tweening;
 /// <summary>
 /// The world's running tweens, advanced once per frame after the step routines and delayed calls.
 /// Tweens owned by a sequence are driven by it and are not in this list.
+/// <para>
+/// A tween's object is taken from a pool of its kind and goes back to it once the tween is dead
+/// and has left this list (a sequence's tweens go back with it), so tweens made and ended frame
+/// after frame allocate nothing once the pools hold as many as ever run at once.
+/// </para>
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly World _world;
-    private readonly List<Tween?> _tweens = new(128);
+    private readonly List<TweenCore?> _tweens = new(128);
+    private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
     private int _live;
     private bool _advancing;
 
@@ -24,10 +30,54 @@ public sealed class TweenRunner
 
     internal int CurrentFrame => _world.Time.FrameCount;
 
-    internal void Register(Tween tween)
+    /// <summary>Tween objects waiting in the pools for a new life.</summary>
+    public int Pooled
+    {
+        get
+        {
+            var n = 0;
+            foreach (var pool in _pools.Values) n += pool.Count;
+            return n;
+        }
+    }
+
+    /// <summary>A pooled core of kind <typeparamref name="T"/>, or a new one; the caller starts its life.</summary>
+    internal T Rent<T>() where T : TweenCore, new()
+    {
+        if (_pools.TryGetValue(typeof(T), out var pool) && pool.TryPop(out var core)) return (T)core;
+        return new T();
+    }
+
+    internal void Register(TweenCore tween)
     {
         _tweens.Add(tween);
+        tween.Listed = true;
         _live++;
+    }
+
+    /// <summary>The list lets go of <paramref name="tween"/>; a dead one with no owner goes back to the pool.</summary>
+    private void Unlist(TweenCore tween)
+    {
+        tween.Listed = false;
+        if (!tween.IsActive && tween.Owner is null) Return(tween);
+    }
+
+    private void Return(TweenCore tween)
+    {
+        if (tween is SequenceCore sequence)
+        {
+            // Its tweens were killed with it; they go back with it, or as soon as the list lets go of them.
+            for (var i = 0; i < sequence.ItemCount; i++)
+            {
+                if (sequence.TweenAt(i) is not { } nested) continue;
+                nested.Owner = null;
+                if (!nested.Listed && !nested.IsActive) Return(nested);
+            }
+        }
+        tween.Recycle();
+        var type = tween.GetType();
+        if (!_pools.TryGetValue(type, out var pool)) _pools[type] = pool = new Stack<TweenCore>();
+        pool.Push(tween);
     }
 
     internal void OnAdopted() => _live--;
@@ -55,6 +105,7 @@ public sealed class TweenRunner
                 {
                     _tweens[i] = null;
                     holes = true;
+                    Unlist(t);
                     continue;
                 }
                 if (t.CreatedFrame == frame) continue;
@@ -78,6 +129,7 @@ public sealed class TweenRunner
                 {
                     _tweens[i] = null;
                     holes = true;
+                    Unlist(t);
                 }
             }
         }
@@ -94,7 +146,9 @@ public sealed class TweenRunner
         for (var r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (t is not null && t.IsActive && t.Owner is null) _tweens[w++] = t;
+            if (t is null) continue;
+            if (t.IsActive && t.Owner is null) _tweens[w++] = t;
+            else Unlist(t);
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
@@ -182,7 +236,7 @@ public sealed class TweenRunner
         return false;
     }
 
-    private static bool Matches(Tween t, object target)
+    private static bool Matches(TweenCore t, object target)
     {
         if (ReferenceEquals(t.Target, target) || ReferenceEquals(t.Link, target)) return true;
         return target is GameObject go && t.Target is Component c && c.IsAttached && ReferenceEquals(c.GameObject, go);

@@ -1,29 +1,119 @@
+using Ringshot.Engine.Core;
+using Ringshot.Engine.Loop;
+
 namespace Ringshot.Engine.Tweening;
 
-/// <summary>A tween of one value of type <typeparamref name="T"/> from its start to an end value.</summary>
-public abstract class Tweener<T> : Tween where T : struct
+/// <summary>A handle of a tween of one value of type <typeparamref name="T"/> from its start to an end value; see <see cref="Tween"/>.</summary>
+public readonly struct Tweener<T> : IEquatable<Tweener<T>> where T : struct
 {
-    private readonly TweenAccessor<T> _accessor;
-    private readonly T _end;
-    private T _start;
-    private T _endValue;
-    private T _change;
-    private T _from;
-    private bool _hasFrom;
+    private readonly TweenerCore<T>? _core;
+    private readonly int _version;
 
-    private protected Tweener(TweenRunner runner, TweenAccessor<T> accessor, T end, float duration, object? target)
-        : base(runner, duration, runner.DefaultEase)
+    internal Tweener(TweenerCore<T> core)
     {
-        _accessor = accessor;
-        _end = end;
-        Target = target;
+        _core = core;
+        _version = core.Version;
     }
 
+    /// <summary>The core while it still lives the life this handle was made for.</summary>
+    internal TweenerCore<T>? Live => _core is { } c && c.Version == _version ? c : null;
+
+    /// <summary>False for an empty handle and for one whose tween has ended and been reused since.</summary>
+    public bool IsValid => Live is not null;
+
+    // ---- settings -----------------------------------------------------------------------------------
+
+    /// <summary>Length of one cycle in seconds, without the delay.</summary>
+    public float Duration => Live?.Duration ?? 0f;
+
+    public Ease Ease => Live?.Ease ?? Ease.Linear;
+
+    public float Delay => Live?.Delay ?? 0f;
+
+    /// <summary>Number of cycles; -1 when endless.</summary>
+    public int Loops => Live?.Loops ?? 1;
+
+    public LoopType LoopType => Live?.LoopType ?? LoopType.Restart;
+
+    public bool IsEndless => Live?.IsEndless ?? false;
+
+    /// <summary>The object being animated, used by <see cref="Tweens.Kill"/> and to stop when it is destroyed.</summary>
+    public object? Target => Live?.Target;
+
+    /// <summary>An object whose destruction kills this tween.</summary>
+    public EngineObject? Link => Live?.Link;
+
+    public bool IsRelative => Live?.IsRelative ?? false;
+
+    public bool UsesUnscaledTime => Live?.UsesUnscaledTime ?? false;
+
+    public bool AutoKill => Live?.AutoKill ?? true;
+
+    /// <summary>The sequence that owns this tween; an empty handle for a tween that runs on its own.</summary>
+    public Sequence Owner => Live?.Owner is { } owner ? new Sequence(owner) : default;
+
+    // ---- state --------------------------------------------------------------------------------------
+
+    /// <summary>False once killed (explicitly, with its target, or by ending), and for an empty handle.</summary>
+    public bool IsActive => Live?.IsActive ?? false;
+
+    /// <summary>True while alive, not paused and not yet complete.</summary>
+    public bool IsPlaying => Live?.IsPlaying ?? false;
+
+    /// <summary>True once the tween has reached its end (inside a sequence: in the sequence's current cycle).</summary>
+    public bool IsComplete => Live?.IsComplete ?? false;
+
+    /// <summary>True once the delay is over and the start value has been read.</summary>
+    public bool HasStarted => Live?.HasStarted ?? false;
+
+    /// <summary>Seconds played since the delay ended, all cycles included.</summary>
+    public float Elapsed => Live?.Elapsed ?? 0f;
+
+    /// <summary>Whole cycles played so far.</summary>
+    public int CompletedLoops => Live?.CompletedLoops ?? 0;
+
+    // ---- control ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Stops the tween for good. With <paramref name="complete"/> it first jumps to its end value
+    /// and runs its completion callback. Safe to call from any callback, including its own.
+    /// </summary>
+    public void Kill(bool complete = false) => Live?.Kill(complete);
+
+    public void Pause() => Live?.Pause();
+
+    public void Play() => Live?.Play();
+
+    /// <summary>
+    /// Jumps to the end (an endless tween: to the end of its current cycle), runs the callbacks it
+    /// would have met on the way and its completion callback, and is killed unless auto-kill is off.
+    /// </summary>
+    public void Complete() => Live?.Complete();
+
+    /// <summary>
+    /// Plays again from the beginning with the start value read the first time (and the delay
+    /// again, unless told not to). A killed tween cannot be restarted.
+    /// </summary>
+    public void Restart(bool includeDelay = true) => Live?.Restart(includeDelay);
+
+    /// <summary>A wait object for step routines: yields until this tween is complete or killed.</summary>
+    public CustomYieldInstruction WaitForCompletion() => new TweenCompletion(this);
+
+    public bool Equals(Tweener<T> other) => ReferenceEquals(_core, other._core) && _version == other._version;
+
+    public override bool Equals(object? obj) => obj is Tweener<T> other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_core, _version);
+
+    public static bool operator ==(Tweener<T> a, Tweener<T> b) => a.Equals(b);
+
+    public static bool operator !=(Tweener<T> a, Tweener<T> b) => !a.Equals(b);
+
     /// <summary>The value the tween started from (valid once it has started).</summary>
-    public T StartValue => _start;
+    public T StartValue => Live is { } c ? c.StartValue : default;
 
     /// <summary>The value the first cycle ends on (valid once it has started).</summary>
-    public T EndValue => _endValue;
+    public T EndValue => Live is { } c ? c.EndValue : default;
 
     /// <summary>
     /// Starts from <paramref name="start"/> instead of the value found when the tween starts; the
@@ -31,32 +121,87 @@ public abstract class Tweener<T> : Tween where T : struct
     /// </summary>
     public Tweener<T> From(T start)
     {
-        if (HasStarted) return this;
-        _from = start;
-        _hasFrom = true;
+        Live?.From(start);
         return this;
     }
 
-    private protected override void OnStartup()
+    public static implicit operator Tween(Tweener<T> tweener) => tweener._core is { } c ? new Tween(c, tweener._version) : default;
+
+    // ---- fluent settings: each returns the handle itself; on an empty or stale handle they do nothing ----
+
+    public Tweener<T> SetEase(Ease ease)
     {
-        _start = _hasFrom ? _from : _accessor.Get();
-        _endValue = IsRelative ? Add(_start, _end) : _end;
-        _change = Subtract(_endValue, _start);
+        if (Live is { } c) c.Ease = ease;
+        return this;
     }
 
-    private protected override void Apply(float eased, int loop)
+    /// <summary>Waits <paramref name="seconds"/> before starting (once, not before every cycle).</summary>
+    public Tweener<T> SetDelay(float seconds)
     {
-        // Incremental cycles carry on from where the previous one ended.
-        var k = LoopType == LoopType.Incremental ? eased + loop : eased;
-        // The ends are written as they are: start + (end - start) can miss end by a rounding step.
-        var value = k == 0f ? _start : k == 1f ? _endValue : Offset(_start, _change, k);
-        _accessor.Set(value);
+        Live?.SetDelayInternal(seconds);
+        return this;
     }
 
-    private protected abstract T Add(T a, T b);
+    /// <summary>Plays <paramref name="count"/> cycles; -1 (or <see cref="int.MaxValue"/>) loops forever.</summary>
+    public Tweener<T> SetLoops(int count, LoopType type = LoopType.Restart)
+    {
+        Live?.SetLoopsInternal(count, type);
+        return this;
+    }
 
-    private protected abstract T Subtract(T a, T b);
+    /// <summary>Treats the end value as a change added to the start value.</summary>
+    public Tweener<T> SetRelative(bool relative = true)
+    {
+        Live?.SetRelativeInternal(relative);
+        return this;
+    }
 
-    /// <summary><paramref name="start"/> + <paramref name="change"/> × <paramref name="k"/>.</summary>
-    private protected abstract T Offset(T start, T change, float k);
+    /// <summary>Runs on real frame time, ignoring the time scale (a frozen game's menus).</summary>
+    public Tweener<T> SetUnscaledTime(bool unscaled = true)
+    {
+        if (Live is { } c) c.UsesUnscaledTime = unscaled;
+        return this;
+    }
+
+    /// <summary>Ties the tween's life to <paramref name="link"/>: it is killed once that object is destroyed.</summary>
+    public Tweener<T> SetLink(EngineObject? link)
+    {
+        if (Live is { } c) c.Link = link;
+        return this;
+    }
+
+    /// <summary>Names the object being animated, for <see cref="Tweens.Kill"/>; an engine object also ends the tween when destroyed.</summary>
+    public Tweener<T> SetTarget(object? target)
+    {
+        if (Live is { } c) c.Target = target;
+        return this;
+    }
+
+    /// <summary>With false, a finished tween stays alive (not playing) so it can be restarted.</summary>
+    public Tweener<T> SetAutoKill(bool autoKill)
+    {
+        if (Live is { } c) c.AutoKill = autoKill;
+        return this;
+    }
+
+    /// <summary>Runs once the tween reaches its end (not when it is killed early). Replaces an earlier one.</summary>
+    public Tweener<T> OnComplete(Action? action)
+    {
+        Live?.SetOnComplete(action);
+        return this;
+    }
+
+    /// <summary>Runs every frame the tween has moved, after the new value is set. Replaces an earlier one.</summary>
+    public Tweener<T> OnUpdate(Action? action)
+    {
+        Live?.SetOnUpdate(action);
+        return this;
+    }
+
+    /// <summary>Runs when the tween dies for any reason: ended, killed, or its target destroyed. Replaces an earlier one.</summary>
+    public Tweener<T> OnKill(Action? action)
+    {
+        Live?.SetOnKill(action);
+        return this;
+    }
 }

@@ -24,7 +24,13 @@ public static class Tweens
     /// <summary>Live tweens that run on their own (a sequence counts once).</summary>
     public static int Count => Runner.Count;
 
-    public static Sequence Sequence() => new(Runner);
+    public static Sequence Sequence()
+    {
+        var runner = Runner;
+        var core = runner.Rent<SequenceCore>();
+        core.Begin(runner);
+        return new Sequence(core);
+    }
 
     public static int Kill(object? target, bool complete = false) => Runner.Kill(target, complete);
 
@@ -34,47 +40,59 @@ public static class Tweens
 
     // ---- through a getter and a setter ------------------------------------------------------------
 
-    public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        new FloatTweener(Runner, new DelegateAccessor<float>(NotNull(getter), NotNull(setter)), end, duration, null);
+    public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) => Through(getter, setter, end, duration);
 
-    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        new Vector2Tweener(Runner, new DelegateAccessor<Vector2>(NotNull(getter), NotNull(setter)), end, duration, null);
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) => Through(getter, setter, end, duration);
 
-    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        new Vector3Tweener(Runner, new DelegateAccessor<Vector3>(NotNull(getter), NotNull(setter)), end, duration, null);
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => Through(getter, setter, end, duration);
 
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        new ColorTweener(Runner, new DelegateAccessor<Color>(NotNull(getter), NotNull(setter)), end, duration, null);
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) => Through(getter, setter, end, duration);
 
     // ---- of a target object, with accessors that take it --------------------------------------------
 
     public static Tweener<float> To<TTarget>(TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter,
-        float end, float duration) where TTarget : class =>
-        new FloatTweener(Runner, new TargetAccessor<TTarget, float>(NotNull(target), NotNull(getter), NotNull(setter)), end, duration, target);
+        float end, float duration) where TTarget : class => Of(target, getter, setter, end, duration);
 
     public static Tweener<Vector2> To<TTarget>(TTarget target, Func<TTarget, Vector2> getter, Action<TTarget, Vector2> setter,
-        Vector2 end, float duration) where TTarget : class =>
-        new Vector2Tweener(Runner, new TargetAccessor<TTarget, Vector2>(NotNull(target), NotNull(getter), NotNull(setter)), end, duration, target);
+        Vector2 end, float duration) where TTarget : class => Of(target, getter, setter, end, duration);
 
     public static Tweener<Vector3> To<TTarget>(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter,
-        Vector3 end, float duration) where TTarget : class =>
-        new Vector3Tweener(Runner, new TargetAccessor<TTarget, Vector3>(NotNull(target), NotNull(getter), NotNull(setter)), end, duration, target);
+        Vector3 end, float duration) where TTarget : class => Of(target, getter, setter, end, duration);
 
     public static Tweener<Color> To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter,
-        Color end, float duration) where TTarget : class =>
-        new ColorTweener(Runner, new TargetAccessor<TTarget, Color>(NotNull(target), NotNull(getter), NotNull(setter)), end, duration, target);
+        Color end, float duration) where TTarget : class => Of(target, getter, setter, end, duration);
 
     // ---- a free-standing number ---------------------------------------------------------------------
 
     /// <summary>Animates a number from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="onValue"/>.</summary>
     public static Tweener<float> Value(float from, float to, float duration, Action<float> onValue)
     {
-        var box = new ValueBox(NotNull(onValue)) { Value = from };
-        var tween = new FloatTweener(Runner, new TargetAccessor<ValueBox, float>(box, static b => b.Value, static (b, v) => b.Set(v)),
-            to, duration, null);
-        tween.From(from);
-        return tween;
+        ArgumentNullException.ThrowIfNull(onValue);
+        var runner = Runner;
+        var core = runner.Rent<ValueTweener>();
+        core.Begin(runner, from, to, duration, onValue);
+        return new Tweener<float>(core);
     }
 
-    private static T NotNull<T>(T value) where T : class => value ?? throw new ArgumentNullException(nameof(value));
+    internal static Tweener<T> Of<TTarget, T>(TTarget target, Func<TTarget, T> getter, Action<TTarget, T> setter, T end, float duration)
+        where TTarget : class where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var runner = Runner;
+        var core = runner.Rent<TargetTweener<TTarget, T>>();
+        core.Begin(runner, target, getter, setter, end, duration);
+        return new Tweener<T>(core);
+    }
+
+    private static Tweener<T> Through<T>(Func<T> getter, Action<T> setter, T end, float duration) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var runner = Runner;
+        var core = runner.Rent<DelegateTweener<T>>();
+        core.Begin(runner, getter, setter, end, duration);
+        return new Tweener<T>(core);
+    }
 }

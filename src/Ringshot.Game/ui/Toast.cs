@@ -64,7 +64,7 @@ public sealed class Toast : BaseView
         Content.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, lb_message.PreferredHeight + 20);
         if (tweener is not null)
         {
-            tweener.Kill();
+            tweener?.Kill();
             Content.LocalScale = System.Numerics.Vector3.One;
         }
         ShrinkAway(ShowSeconds);

@@ -194,14 +194,14 @@ public sealed class SequenceTests : IDisposable
     {
         var box = Box();
         var log = new List<string>();
-        Sequence? seq = null;
+        Sequence seq = default;
         seq = Tweens.Sequence()
             .AppendCallback(() => box.MoveY(1f, 0.1f).SetEase(Ease.Linear))
             .Append(box.MoveX(1f, 0.5f))
             .AppendCallback(() =>
             {
                 log.Add("kill");
-                seq!.Kill();
+                seq.Kill();
             })
             .AppendCallback(() => log.Add("after kill"))
             .OnKill(() => log.Add("killed"));

@@ -51,15 +51,15 @@ public sealed class TweenTests : IDisposable
     {
         var box = Box();
         var host = new GameObject("H").AddComponent<Host>();
-        Tween? tween = null;
+        Tween tween = default;
         _f.Frames(1);
         host.OnUpdate = () =>
         {
-            tween ??= box.MoveX(6f, 0.1f).SetEase(Ease.Linear);
+            if (!tween.IsValid) tween = box.MoveX(6f, 0.1f).SetEase(Ease.Linear);
             host.OnUpdate = null;
         };
         _f.Frames(1);
-        Assert.NotNull(tween);
+        Assert.True(tween.IsValid);
         Assert.False(tween.HasStarted);
         Assert.Equal(0f, box.Position.X);
         _f.Frames(1);
@@ -171,8 +171,8 @@ public sealed class TweenTests : IDisposable
         var a = 0f;
         var b = 0f;
         var c = 0f;
-        Tweener<float>? second = null;
-        Tweener<float>? third = null;
+        Tweener<float> second = default;
+        Tweener<float> third = default;
         var first = Tweens.To(() => a, v => a = v, 1f, 0.5f).SetEase(Ease.Linear);
         first.OnUpdate(() =>
         {
@@ -182,14 +182,14 @@ public sealed class TweenTests : IDisposable
         second = Tweens.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear)
             .OnUpdate(() =>
             {
-                if (b >= 0.49f) second!.Kill(complete: true); // completes at the end of this step
+                if (b >= 0.49f) second.Kill(complete: true); // completes at the end of this step
             });
         _f.Frames(15);
         Assert.Equal(0.5f, a, 4);
         Assert.False(first.IsActive);
         Assert.Equal(1f, b);
         Assert.False(second.IsActive);
-        Assert.NotNull(third);
+        Assert.True(third.IsValid);
         Assert.Equal(0f, c); // created in this frame's tween step: moves from the next frame on
         _f.Frames(3);
         Assert.Equal(0.5f, c, 4);

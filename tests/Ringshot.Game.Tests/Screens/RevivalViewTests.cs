@@ -237,7 +237,7 @@ public sealed class RevivalViewTests : IDisposable
         Assert.Equal(7, ScreenFixture.Prefs.LevelNumber);
         Assert.Equal(["PlayAdsBridge(7)"], _f.Calls.Where(c => c.StartsWith("PlayAdsBridge", StringComparison.Ordinal)));
         Assert.Equal("fb_revive_click nothanks", _f.Events[^1]);
-        Assert.False(view.Countdown!.IsActive);
+        Assert.False(view.Countdown!.Value.IsActive);
     }
 
     [Fact]
