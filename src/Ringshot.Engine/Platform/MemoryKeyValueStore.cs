@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ringshot.Engine.Platform;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Ringshot.Engine.Platform;
 /// </summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, object> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefEntry> _entries = new(StringComparer.Ordinal);
 
     public int Count => _entries.Count;
 
@@ -17,14 +15,14 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
-        _entries.TryGetValue(key, out var v) ? EntryText(v) : defaultValue;
+        _entries.TryGetValue(key, out var v) ? v.AsText(defaultValue) : defaultValue;
 
-    public void SetString(string key, string value) => _entries[key] = value;
+    public void SetString(string key, string value) => _entries[key] = PrefEntry.Of(value);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _entries.TryGetValue(key, out var v) ? EntryInt(v, defaultValue) : defaultValue;
+        _entries.TryGetValue(key, out var v) ? v.AsInt(defaultValue) : defaultValue;
 
-    public void SetInt(string key, int value) => _entries[key] = value;
+    public void SetInt(string key, int value) => _entries[key] = PrefEntry.Of(value);
 
     public void DeleteKey(string key) => _entries.Remove(key);
 
@@ -33,22 +31,4 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void Save()
     {
     }
-
-    /// <summary>An entry read as text: integer entries as their decimal text.</summary>
-    internal static string EntryText(object entry) => entry switch
-    {
-        string s => s,
-        int i => i.ToString(CultureInfo.InvariantCulture),
-        long l => l.ToString(CultureInfo.InvariantCulture),
-        _ => Convert.ToString(entry, CultureInfo.InvariantCulture) ?? "",
-    };
-
-    /// <summary>An entry read as an integer: text entries count when they hold a whole decimal number.</summary>
-    internal static int EntryInt(object entry, int defaultValue) => entry switch
-    {
-        int i => i,
-        long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        string s when int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) => parsed,
-        _ => defaultValue,
-    };
 }

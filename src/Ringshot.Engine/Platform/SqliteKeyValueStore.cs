@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Ringshot.Engine.Platform;
 
@@ -35,8 +37,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private readonly object _gate = new();
 
-    // Entries known this run; a null value means "known to be absent".
-    private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
+    // Entries known this run; an absent entry means "known to be absent".
+    private readonly Dictionary<string, PrefEntry> _cache = new(StringComparer.Ordinal);
 
     // Keys whose value in _cache has not reached the file yet.
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
@@ -54,6 +56,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteCommand? _select;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
+    private Statements? _writes;
     private bool _disposed;
 
     private SqliteKeyValueStore(string filePath) => FilePath = Path.GetFullPath(filePath);
@@ -94,23 +97,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    public bool HasKey(string key) => Read(key) is not null;
+    public bool HasKey(string key) => Read(key).Exists;
 
-    public string GetString(string key, string defaultValue = "") =>
-        Read(key) is { } entry ? MemoryKeyValueStore.EntryText(entry) : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Read(key).AsText(defaultValue);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Read(key) is { } entry ? MemoryKeyValueStore.EntryInt(entry, defaultValue) : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Read(key).AsInt(defaultValue);
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Change(key, value);
+        Change(key, PrefEntry.Of(value));
     }
 
-    public void SetInt(string key, int value) => Change(key, value);
+    public void SetInt(string key, int value) => Change(key, PrefEntry.Of(value));
 
-    public void DeleteKey(string key) => Change(key, null);
+    public void DeleteKey(string key) => Change(key, PrefEntry.Absent);
 
     public void DeleteAll()
     {
@@ -208,7 +209,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     // ---- reading and writing ---------------------------------------------------------------------
 
-    private object? Read(string key)
+    private PrefEntry Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -216,8 +217,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_cache.TryGetValue(key, out var known)) return known;
             // A pending clear means the file's entries are gone already, as far as this run goes.
-            if (_connection is null || _clearPending) return null;
-            object? value;
+            if (_connection is null || _clearPending) return PrefEntry.Absent;
+            PrefEntry value;
             try
             {
                 value = Query(key);
@@ -226,36 +227,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 // The fresh file holds only what this run already knew, and this key was not among it.
                 Recover(ex.Message);
-                value = null;
+                value = PrefEntry.Absent;
             }
             catch (SqliteException ex)
             {
                 // Not remembered, so the next read asks the file again.
                 Log.Error($"preference store '{FilePath}': reading '{key}' failed: {ex.Message}");
-                return null;
+                return PrefEntry.Absent;
             }
             _cache[key] = value;
             return value;
         }
     }
 
-    private object? Query(string key)
+    private PrefEntry Query(string key)
     {
         _select!.Parameters["$key"].Value = key;
         using var reader = _select.ExecuteReader();
-        if (!reader.Read() || reader.IsDBNull(0)) return null;
+        if (!reader.Read() || reader.IsDBNull(0)) return PrefEntry.Absent;
         var raw = reader.GetValue(0);
         return raw switch
         {
-            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-            long l => l.ToString(CultureInfo.InvariantCulture),
-            string s => s,
-            byte[] bytes => System.Text.Encoding.UTF8.GetString(bytes),
-            _ => Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "",
+            long l when l is >= int.MinValue and <= int.MaxValue => PrefEntry.Of((int)l),
+            long l => PrefEntry.Of(l.ToString(CultureInfo.InvariantCulture)),
+            string s => PrefEntry.Of(s),
+            byte[] bytes => PrefEntry.Of(Encoding.UTF8.GetString(bytes)),
+            _ => PrefEntry.Of(Convert.ToString(raw, CultureInfo.InvariantCulture) ?? ""),
         };
     }
 
-    private void Change(string key, object? value)
+    private void Change(string key, PrefEntry value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -284,34 +285,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (_protectFile) return false;
         if ((_connection is null || !_writable) && !Reconnect(reconnectNow)) return false;
         var changes = _dirty.Count;
-        SqliteTransaction? tx = null;
+        var writes = _writes!;
+        var begun = false;
         try
         {
-            tx = _connection!.BeginTransaction();
-            if (_clearPending)
-            {
-                using var clear = _connection.CreateCommand();
-                clear.Transaction = tx;
-                clear.CommandText = "DELETE FROM entries";
-                clear.ExecuteNonQuery();
-            }
-            _upsert!.Transaction = tx;
-            _delete!.Transaction = tx;
+            writes.Run(writes.Begin);
+            begun = true;
+            if (_clearPending) writes.Run(writes.Clear);
             foreach (var key in _dirty)
             {
-                if (_cache.GetValueOrDefault(key) is { } value)
-                {
-                    _upsert.Parameters["$key"].Value = key;
-                    _upsert.Parameters["$value"].Value = value;
-                    _upsert.ExecuteNonQuery();
-                }
-                else
-                {
-                    _delete.Parameters["$key"].Value = key;
-                    _delete.ExecuteNonQuery();
-                }
+                var value = _cache.GetValueOrDefault(key);
+                if (value.Exists) writes.Upsert(key, value);
+                else writes.Delete(key);
             }
-            tx.Commit();
+            writes.Run(writes.Commit);
             _dirty.Clear();
             _clearPending = false;
             Recovered(changes);
@@ -319,21 +306,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException ex) when (IsDamage(ex))
         {
-            RollBack(tx);
+            if (begun) writes.RollBack();
             Recover(ex.Message);
             return _dirty.Count == 0 && !_clearPending;
         }
         catch (SqliteException ex)
         {
-            RollBack(tx);
+            if (begun) writes.RollBack();
             Failed($"storing {changes} change(s)", ex);
             return false;
-        }
-        finally
-        {
-            if (_upsert is not null) _upsert.Transaction = null;
-            if (_delete is not null) _delete.Transaction = null;
-            tx?.Dispose();
         }
     }
 
@@ -482,9 +463,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _upsert!.Transaction = tx;
             foreach (var (key, value) in _cache)
             {
-                if (value is null) continue;
+                if (!value.Exists) continue;
                 _upsert.Parameters["$key"].Value = key;
-                _upsert.Parameters["$value"].Value = value;
+                _upsert.Parameters["$value"].Value = value.ToValue();
                 _upsert.ExecuteNonQuery();
             }
             tx.Commit();
@@ -555,6 +536,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 "INSERT INTO entries (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
                 "$key", "$value");
             _delete = Prepare(connection, "DELETE FROM entries WHERE key = $key", "$key");
+            _writes = writable ? new Statements(connection.Handle!) : null;
             _connection = connection;
             _writable = writable;
             return Failure.None;
@@ -567,6 +549,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _upsert?.Dispose();
             _delete?.Dispose();
             _select = _upsert = _delete = null;
+            _writes?.Dispose();
+            _writes = null;
             connection?.Dispose();
             var damage = ex is InvalidDataException || (ex is SqliteException s && IsDamage(s));
             // A folder where the file should be is in the way, not damaged: nothing SQLite could read is there.
@@ -604,6 +588,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _upsert?.Dispose();
         _delete?.Dispose();
         _select = _upsert = _delete = null;
+        _writes?.Dispose();
+        _writes = null;
         _connection?.Dispose();
         _connection = null;
         _writable = false;
@@ -632,4 +618,98 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    /// <summary>
+    /// The statements that store changes, prepared once per connection and run on SQLite itself:
+    /// a counter written on every hit then costs no new objects (no command, reader, transaction
+    /// or boxed value per write), only the write.
+    /// </summary>
+    private sealed class Statements : IDisposable
+    {
+        private const int Done = 101;
+        private const int Row = 100;
+
+        private readonly sqlite3 _db;
+        private readonly Dictionary<string, byte[]> _keys = new(StringComparer.Ordinal);
+        private readonly sqlite3_stmt _upsert;
+        private readonly sqlite3_stmt _delete;
+        private readonly sqlite3_stmt _rollBack;
+
+        public Statements(sqlite3 db)
+        {
+            _db = db;
+            Begin = Prepare("BEGIN");
+            Commit = Prepare("COMMIT");
+            Clear = Prepare("DELETE FROM entries");
+            _rollBack = Prepare("ROLLBACK");
+            _upsert = Prepare("INSERT INTO entries (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+            _delete = Prepare("DELETE FROM entries WHERE key = ?1");
+        }
+
+        public sqlite3_stmt Begin { get; }
+
+        public sqlite3_stmt Commit { get; }
+
+        public sqlite3_stmt Clear { get; }
+
+        public void Upsert(string key, PrefEntry value)
+        {
+            Check(raw.sqlite3_bind_text(_upsert, 1, Key(key)));
+            Check(value.IsNumber ? raw.sqlite3_bind_int64(_upsert, 2, value.Number) : raw.sqlite3_bind_text(_upsert, 2, value.Text!));
+            Run(_upsert);
+        }
+
+        public void Delete(string key)
+        {
+            Check(raw.sqlite3_bind_text(_delete, 1, Key(key)));
+            Run(_delete);
+        }
+
+        /// <summary>Steps a statement to its end and makes it ready again; a failure throws as the ADO layer would.</summary>
+        public void Run(sqlite3_stmt statement)
+        {
+            var rc = raw.sqlite3_step(statement);
+            raw.sqlite3_reset(statement);
+            if (rc is not Done and not Row) Throw(rc);
+        }
+
+        /// <summary>Undoes an unfinished transaction; SQLite may already have undone it after some errors.</summary>
+        public void RollBack()
+        {
+            if (raw.sqlite3_get_autocommit(_db) != 0) return;
+            raw.sqlite3_step(_rollBack);
+            raw.sqlite3_reset(_rollBack);
+        }
+
+        // The UTF-8 form of each key, made once: keys are few and written over and over.
+        private ReadOnlySpan<byte> Key(string key)
+        {
+            if (!_keys.TryGetValue(key, out var bytes)) _keys[key] = bytes = Encoding.UTF8.GetBytes(key);
+            return bytes;
+        }
+
+        private sqlite3_stmt Prepare(string sql)
+        {
+            Check(raw.sqlite3_prepare_v2(_db, sql, out var statement));
+            return statement;
+        }
+
+        private void Check(int rc)
+        {
+            if (rc != 0) Throw(rc);
+        }
+
+        // The primary code, as the store's handling expects (a full disk is 13 whatever its detail).
+        private void Throw(int rc) => SqliteException.ThrowExceptionForRC(rc & 0xFF, _db);
+
+        public void Dispose()
+        {
+            Begin.Dispose();
+            Commit.Dispose();
+            Clear.Dispose();
+            _rollBack.Dispose();
+            _upsert.Dispose();
+            _delete.Dispose();
+        }
+    }
 }

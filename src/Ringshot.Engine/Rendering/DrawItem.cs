@@ -8,6 +8,9 @@ public struct DrawItem
     public Mesh Mesh;
     public int Submesh;
     public Material Material;
+
+    /// <summary>The colour drawn: the material's, times its renderer's tint.</summary>
+    public Core.Color Color;
     public Matrix4x4 Model;
     public int SortingOrder;
 

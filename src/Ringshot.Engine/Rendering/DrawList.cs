@@ -54,6 +54,7 @@ public sealed class DrawList
             }
             var distance = Vector3.DistanceSquared(centre, eye);
             var submeshes = mesh.SubMeshCount;
+            var tint = r.Tint;
             for (var slot = 0; slot < materials.Length; slot++)
             {
                 var material = materials[slot];
@@ -63,6 +64,7 @@ public sealed class DrawList
                     Mesh = mesh,
                     Submesh = Math.Min(slot, submeshes - 1),
                     Material = material,
+                    Color = material.Color * tint,
                     Model = model,
                     SortingOrder = r.SortingOrder,
                     Distance = distance,
@@ -94,6 +96,7 @@ public sealed class DrawList
                     Mesh = s_shadowQuad,
                     Submesh = 0,
                     Material = material,
+                    Color = material.Color,
                     Model = model,
                     SortingOrder = ShadowSortingOrder,
                     Distance = Vector3.DistanceSquared(centre, eye),
@@ -116,6 +119,7 @@ public sealed class DrawList
                     Mesh = mesh,
                     Submesh = 0,
                     Material = material,
+                    Color = material.Color,
                     Model = Matrix4x4.Identity,
                     SortingOrder = burst.SortingOrder,
                     Distance = Vector3.DistanceSquared(centre, eye),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Engine.Core;
 using Ringshot.Engine.Scene;
 
 namespace Ringshot.Engine.Rendering;
@@ -72,6 +73,13 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>
+    /// Multiplies the colour of every material this renderer draws, for this renderer alone: a
+    /// piece can fade or flash while it keeps drawing with materials shared with others, without
+    /// copies of its own. White (no change) by default.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>
     /// A purely visual change applied after the object's own placement, in world space (a squash, a
     /// wobble): what is drawn moves, colliders and gameplay stay where they are. Identity by default.
     /// </summary>
@@ -123,6 +131,7 @@ public sealed class MeshRenderer : Behaviour
     {
         SortingOrder = _savedSortingOrder;
         IsVisible = true;
+        Tint = Color.White;
         if (_materials.Length != _savedMaterials.Length) _materials = new Material?[_savedMaterials.Length];
         for (var i = 0; i < _savedMaterials.Length; i++)
         {

@@ -167,7 +167,7 @@ public sealed class ScenePass : IDrawPass
                 textureKnown = true;
                 Rlgl.EnableTexture(texture is null ? defaultTexture : GpuTextures.Get(texture).Id);
             }
-            var colour = m.Color;
+            var colour = item.Color;
             if (!item.Translucent) colour = colour with { A = 1f };
             ShaderLibrary.SetVec4(program.Color, new Vector4(colour.R, colour.G, colour.B, colour.A));
             ShaderLibrary.SetVec3(program.Emission, ToVec3(m.Emission));

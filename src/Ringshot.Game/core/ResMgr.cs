@@ -5,8 +5,8 @@ using Ringshot.Engine.Scene;
 namespace Ringshot.Game.Core;
 
 /// <summary>
-/// The one entry point for packaged resources by slash-separated path. It keeps no cache of its
-/// own; a missing resource, atlas or sprite is null and the caller decides what that means.
+/// The one entry point for packaged resources by slash-separated path. It keeps no resources of
+/// its own; a missing resource, atlas or sprite is null and the caller decides what that means.
 /// </summary>
 public sealed class ResMgr
 {
@@ -40,7 +40,17 @@ public sealed class ResMgr
     /// <summary>An object template to instantiate scene objects from.</summary>
     public Template? LoadPrefab(string path) => LoadAsset<Template>(path);
 
-    public SpriteAtlas? LoadAtlas(string tag) => LoadAsset<SpriteAtlas>(AtlasFolder + tag);
+    public SpriteAtlas? LoadAtlas(string tag) => LoadAsset<SpriteAtlas>(AtlasPath(tag));
+
+    // Screens ask for their atlas every time they show a sprite (the progress bar on every hit):
+    // the few atlas paths are made once rather than once per question.
+    private readonly Dictionary<string, string> _atlasPaths = new(StringComparer.Ordinal);
+
+    private string AtlasPath(string tag)
+    {
+        if (!_atlasPaths.TryGetValue(tag, out var path)) _atlasPaths[tag] = path = AtlasFolder + tag;
+        return path;
+    }
 
     public Sprite? LoadSpriteWithAtlas(string atlasName, string spriteName) => LoadAtlas(atlasName)?.GetSprite(spriteName);
 }

@@ -101,11 +101,14 @@ public sealed class BulletScript : Behaviour
     {
         var tower = piece.Transform.Parent;
         // A piece already knocked out has left its tower; a second ball inside it changes nothing.
-        if (tower is null || piece.GetComponent<ObstacleDestroy>() is not null) return;
+        var knockOut = piece.GetComponent<ObstacleDestroy>();
+        if (tower is null || knockOut is { Enabled: true }) return;
         SoundManager.PlayIfAny("Hit", Cues.HitPitchSpread);
         tower.LocalMoveY(tower.Position.Y - 1f, 0.04f).SetEase(Ease.InSine);
         PlayHitEffect(piece);
-        piece.AddComponent<ObstacleDestroy>();
+        // Pieces carry their knock-out switched off; one made without it gets one now.
+        if (knockOut is null) piece.AddComponent<ObstacleDestroy>();
+        else knockOut.Enabled = true;
         var feedback = HitFeedback.Current;
         if (feedback.IsAlive()) feedback.PieceHit(piece, tower, Transform.Position);
         var manager = GameManager._gameManager;

@@ -15,4 +15,29 @@ public sealed class ParticleContainer
 
     /// <summary>The registered items, oldest first.</summary>
     public readonly LinkedList<GameObject> list = new();
+
+    // Entries of released items, reused by the next ones: an effect made hit after hit costs no new entry.
+    private readonly Stack<LinkedListNode<GameObject>> _spare = new();
+
+    internal void Register(GameObject item)
+    {
+        if (_spare.TryPop(out var node))
+        {
+            node.Value = item;
+            list.AddLast(node);
+        }
+        else
+        {
+            list.AddLast(item);
+        }
+    }
+
+    internal void Release(GameObject item)
+    {
+        var node = list.Find(item);
+        if (node is null) return;
+        list.Remove(node);
+        node.Value = null!;
+        _spare.Push(node);
+    }
 }

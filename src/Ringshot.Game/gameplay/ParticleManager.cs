@@ -46,13 +46,13 @@ public sealed class ParticleManager
         var instance = Objects.Spawn(template);
         var item = instance.GetComponentInChildren<ParticleItem>(includeInactive: true) ?? instance.AddComponent<ParticleItem>();
         item.itemName = name;
-        container.list.AddLast(item.GameObject);
+        container.Register(item.GameObject);
         return instance;
     }
 
     public void RemoveItem(ParticleItem item)
     {
         if (!map.TryGetValue(item.itemName, out var container)) return;
-        container.list.Remove(item.GameObject);
+        container.Release(item.GameObject);
     }
 }

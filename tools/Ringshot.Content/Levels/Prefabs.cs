@@ -71,7 +71,9 @@ internal static class Prefabs
         new Node(name).With("ParticleBurst",
             ("Count", count), ("Lifetime", Json.N(0.75)), ("Speed", Json.N(speed)), ("Spread", Json.N(45)),
             ("Gravity", Json.N(9)), ("Drag", Json.N(0.4)), ("Size", Json.N(size)), ("Spin", Json.N(600)),
-            ("Shape", "Spark"), ("Colors", Colors(colors)), ("Lit", false), ("DestroyWhenDone", true));
+            ("Shape", "Spark"), ("Colors", Colors(colors)), ("Lit", false), ("DestroyWhenDone", true))
+            // Registered with the effect pool from the template on, so a reused shower is the same tree.
+            .With("ParticleItem");
 
     private static Node RedYelloBox() =>
         new Node("RedYelloBox")
@@ -111,7 +113,8 @@ internal static class Prefabs
         new Node(name)
             .Mesh(Meshes.Cylinder(0.78, 0.94, 8), material)
             .With("BoxCollider", ("Size", Json.V(1.45, 1, 1.45)))
-            .With("ObstacleMono");
+            .With("ObstacleMono")
+            .With("ObstacleDestroy", ("enabled", false));
 
     private static Node Player()
     {
