@@ -43,6 +43,9 @@ internal sealed class BenchLevel : IDisposable
         loop.World.Scenes.SetBuildList(GameScenes.BuildList);
         loop.World.Input.Source = _input;
         GameControl.Instance.LoadLevel(level);
+        // The home page is up (and the level under it has started) before the player taps it.
+        loop.RunFrame();
+        for (var i = 0; i < 300 && UIMgr.GetState<MainView>() != EViewState.Open; i++) loop.RunFrame();
         loop.RunFrame();
         // The home page's tap.
         GameControl.Instance.StartGame();

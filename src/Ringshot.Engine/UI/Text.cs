@@ -26,6 +26,9 @@ public class Text : MaskableGraphic
     private int _minSize = 10;
     private int _maxSize = 40;
     private int _atlasVersionUsed = -1;
+    private int _number;
+    private bool _numberShown;
+    private string? _numberText;
     private FontAtlas? _atlasUsed;
 
     /// <summary>The string shown, tags included.</summary>
@@ -33,6 +36,20 @@ public class Text : MaskableGraphic
     {
         get => _text;
         set => Set(ref _text, value ?? "");
+    }
+
+    /// <summary>
+    /// Shows the whole number <paramref name="value"/> (in invariant digits). A counter written
+    /// every frame or every hit costs nothing while its number stays, and no new string for the
+    /// numbers <see cref="NumberStrings"/> keeps.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if (_numberShown && _number == value && ReferenceEquals(_text, _numberText)) return;
+        _numberText = NumberStrings.Of(value);
+        _number = value;
+        _numberShown = true;
+        Value = _numberText;
     }
 
     public Font Font

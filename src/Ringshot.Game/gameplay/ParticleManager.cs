@@ -50,6 +50,13 @@ public sealed class ParticleManager
         return instance;
     }
 
+    /// <summary>Builds <paramref name="count"/> effects of kind <paramref name="name"/> ahead, so play does not build them.</summary>
+    public void Prewarm(string name, int count)
+    {
+        if (!map.TryGetValue(name, out var container)) return;
+        if (ResMgr.Instance.LoadPrefab(container.path) is { } template) World.Current.Pools.For(template).Prewarm(count);
+    }
+
     public void RemoveItem(ParticleItem item)
     {
         if (!map.TryGetValue(item.itemName, out var container)) return;

@@ -5,6 +5,7 @@ using Ringshot.Engine.Platform;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.UI;
 using Ringshot.Game.Core;
+using Ringshot.Game.Economy;
 
 namespace Ringshot.Game.Gameplay;
 
@@ -101,9 +102,24 @@ public sealed class PlayerController : Behaviour
 
     public void OnGameStart()
     {
+        PrewarmRewardEffects();
         playerGo?.SetActive(true);
         CounterPanel?.SetActive(true);
         GaugePanel?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The reward shower a hit brings outlives its kind's turn, so two of each play at once: they
+    /// are built as play begins (the level's reward is known by then), not on a hit.
+    /// </summary>
+    private static void PrewarmRewardEffects()
+    {
+        var mode = GameModel.Instance.Mode;
+        if (mode == CashMode.Normal) return;
+        BulletScript.RegisterEffectKinds();
+        var pool = ParticleManager.Instance;
+        pool.Prewarm(mode == CashMode.Point ? "Point" : "Cash", 2);
+        pool.Prewarm(mode == CashMode.Point ? "PointTreasure" : "CashTreasure", 2);
     }
 
     public bool IsOverUI() => Engine.UI.EventSystem.IsPointerOverUI();
@@ -186,7 +202,7 @@ public sealed class PlayerController : Behaviour
         // A count going down is a hit: the panel swells and settles. The first count just appears.
         if (value < _shownCounter && _shownCounter != int.MinValue) _pulseAge = 0f;
         _shownCounter = value;
-        CurrentObstacleToDestroytext.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        CurrentObstacleToDestroytext.SetNumber(value);
     }
 
     private void ShowGauge(float fill)

@@ -105,7 +105,7 @@ public sealed class GameView : BaseView
 
     public void UpdatePointText()
     {
-        if (m_pointText is not null) m_pointText.Value = ShownBalance.Instance.Point.ToString(CultureInfo.InvariantCulture);
+        m_pointText?.SetNumber(ShownBalance.Instance.Point);
     }
 
     public void UpdateCashText()
@@ -124,7 +124,8 @@ public sealed class GameView : BaseView
         // A level that has not said how much it holds shows an empty bar rather than a bar of NaN.
         if (progressFill is not null) progressFill.FillAmount = total > 0 ? MathF.Min(1f, (float)destroyed / total) : 0f;
         var levelNumber = PlayerPrefsMgr.Instance.LevelNumber;
-        if (progressText is not null) progressText.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
+        // Written on every hit: the same number again costs nothing.
+        progressText?.SetNumber(levelNumber);
         progressEnd.Show(full);
         // The reward chest stands at the end of the bar by itself: the next level's disc and its
         // number (kept as it was) would show round it.
@@ -147,7 +148,7 @@ public sealed class GameView : BaseView
         }
         progressIcon?.GameObject.SetActive(false);
         if (progressTargetText is null) return;
-        progressTargetText.Value = (levelNumber + 1).ToString(CultureInfo.InvariantCulture);
+        progressTargetText.SetNumber(levelNumber + 1);
         progressTargetText.Color = full ? Color.White : TargetPending;
     }
 }

@@ -198,7 +198,7 @@ public sealed class SettlementView : BaseView
         var cash = Find<Text>("TopBar/Cash/Text");
         if (cash is not null) cash.Value = ShownBalance.FormatCash(shown.Cash);
         var point = Find<Text>("TopBar/Point/Text");
-        if (point is not null) point.Value = shown.Point.ToString(CultureInfo.InvariantCulture);
+        point?.SetNumber(shown.Point);
     }
 
     private void ShowStars(int stars)

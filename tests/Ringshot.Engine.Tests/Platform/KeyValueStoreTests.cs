@@ -58,6 +58,22 @@ public sealed class KeyValueStoreTests : IDisposable
         (store as IDisposable)?.Dispose();
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_counter_written_hit_after_hit_costs_no_new_objects_and_every_count_is_stored(string kind)
+    {
+        var store = Make(kind);
+        for (var i = 0; i < 10; i++) store.SetInt("Shots", store.GetInt("Shots") + 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) store.SetInt("Shots", store.GetInt("Shots") + 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(210, store.GetInt("Shots"));
+        (store as IDisposable)?.Dispose();
+        if (kind == "memory") return;
+        using var reopened = SqliteKeyValueStore.Open(DbPath);
+        Assert.Equal(210, reopened.GetInt("Shots"));
+    }
+
     [Fact]
     public void Writes_deletes_and_clears_survive_reopening()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringshot.Engine.Core;
 using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
+using Ringshot.Engine.Tweening;
 
 namespace Ringshot.Engine.Tests.Rendering;
 
@@ -48,6 +49,27 @@ public sealed class RendererTests : IDisposable
         Assert.Same(grey, a.SharedMaterials[0]);
         Assert.NotSame(grey, a.Material);
         Assert.Same(own[2], a.Materials[2]);
+    }
+
+    [Fact]
+    public void A_renderer_fades_through_its_tint_while_the_materials_it_shares_stay_as_they_are()
+    {
+        var glass = new Material("Standard/Alpha", new Color(0.2f, 0.4f, 0.6f, 0.8f));
+        var mesh = MeshBuilder.Cube();
+        var fading = Renderer("Fading", mesh, glass);
+        var other = Renderer("Other", mesh, glass);
+        fading.Transform.Position = new Vector3(-1, 0, 8);
+        other.Transform.Position = new Vector3(1, 0, 8);
+        fading.FadeTo(0f, 0.5f).SetEase(Ease.Linear);
+
+        _f.Frames(15);
+        Color Drawn(MeshRenderer r) => Collect().Items.ToArray().Single(i => i.Model.Translation == r.Transform.Position).Color;
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.4f), Drawn(fading));
+        Assert.Equal(glass.Color, Drawn(other));
+        _f.Frames(15);
+        Assert.Equal(0f, Drawn(fading).A);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.8f), glass.Color);
+        Assert.Same(glass, fading.SharedMaterials[0]);
     }
 
     [Fact]

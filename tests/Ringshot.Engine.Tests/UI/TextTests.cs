@@ -159,4 +159,29 @@ public sealed class TextTests : IDisposable
             Assert.Equal(MathF.Round(v.Y), v.Y, 3);
         }
     }
+
+    [Fact]
+    public void A_number_shows_in_digits_and_writing_it_again_makes_no_new_string()
+    {
+        var t = Label("");
+        t.SetNumber(1234);
+        Assert.Equal("1234", t.Value);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            t.SetNumber(1234);
+            t.SetNumber(i % 3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("0", t.Value);
+
+        // A text someone else wrote in between is replaced by the number again.
+        t.Value = "lost";
+        t.SetNumber(0);
+        Assert.Equal("0", t.Value);
+        t.SetNumber(-7);
+        Assert.Equal("-7", t.Value);
+        t.SetNumber(123456789);
+        Assert.Equal("123456789", t.Value);
+    }
 }

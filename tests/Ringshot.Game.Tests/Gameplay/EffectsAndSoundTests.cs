@@ -36,6 +36,19 @@ public sealed class EffectsAndSoundTests : IDisposable
     }
 
     [Fact]
+    public void A_shower_that_has_played_out_is_the_tree_the_next_one_reuses()
+    {
+        Kind("Point", 1);
+        var pool = ParticleManager.Instance;
+        var first = pool.Spawn("Point")!;
+        _f.Frames(90); // played out and handed back to the template's pool
+
+        Assert.Same(first, pool.Spawn("Point"));
+        Assert.Single(pool.map["Point"].list);
+        Assert.Same(first, pool.map["Point"].list.First!.Value);
+    }
+
+    [Fact]
     public void Unknown_kinds_spawn_nothing_limit_zero_spawns_freely_and_an_existing_kind_keeps_its_limit()
     {
         var pool = ParticleManager.Instance;

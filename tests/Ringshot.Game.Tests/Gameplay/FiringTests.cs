@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringshot.Engine.Physics;
+using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Game.Core;
 using Ringshot.Game.Gameplay;
@@ -68,6 +69,38 @@ public sealed class FiringTests : IDisposable
         // The knocked-out piece swells, fades and is gone after half a second.
         _f.Frames(30);
         Assert.False(bottom.IsAlive());
+    }
+
+    [Fact]
+    public void Knocked_out_pieces_fade_through_their_own_tint_over_one_shared_fading_look_of_their_material()
+    {
+        var level = Start(new TestLevel { Pieces = [6] });
+        var tower = level.Towers[0].Transform;
+        var first = tower.GetChild(5).GetComponent<MeshRenderer>()!;
+        var second = tower.GetChild(4).GetComponent<MeshRenderer>()!;
+        var material = first.SharedMaterial!;
+        var look = (material.Shader, material.Color, material.HasFloat("_Cull"));
+
+        _f.Pointer.PointerHeld = true;
+        _f.Frames(1);
+        _f.Pointer.PointerHeld = false;
+        Assert.True(_f.RunUntil(() => first.Transform.Parent is null, 30));
+        _f.Frames(9); // 0.15 s of the fade
+        Assert.Equal(0.5f, first.Tint.A, 2);
+        var fading = first.SharedMaterial!;
+        Assert.NotSame(material, fading);
+        Assert.Equal((GameManager.FadingShader, material.Color, 1f), (fading.Shader, fading.Color, fading.GetFloat("_Cull")));
+        Assert.Equal(look, (material.Shader, material.Color, material.HasFloat("_Cull")));
+
+        _f.Pointer.PointerHeld = true;
+        _f.Frames(1);
+        _f.Pointer.PointerHeld = false;
+        Assert.True(_f.RunUntil(() => second.Transform.Parent is null, 30));
+        Assert.Same(fading, second.SharedMaterial);
+        Assert.Equal(1f, second.Tint.A);
+        _f.Frames(20);
+        Assert.Equal(0f, second.Tint.A);
+        Assert.All(Enumerable.Range(0, tower.ChildCount), k => Assert.Same(material, tower.GetChild(k).GetComponent<MeshRenderer>()!.SharedMaterial));
     }
 
     [Fact]
