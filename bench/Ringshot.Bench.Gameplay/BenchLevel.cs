@@ -42,6 +42,14 @@ internal sealed class BenchLevel : IDisposable
         _host = DesktopHost.Start(loop, HostOptions.FromSettings(Settings.Current) with { LatencySeconds = 0, Seed = 1 }, _hostData, assets);
         loop.World.Scenes.SetBuildList(GameScenes.BuildList);
         loop.World.Input.Source = _input;
+        Play(level);
+    }
+
+    /// <summary>Loads <paramref name="level"/> (again) and starts play on it as a player does, from its home page.</summary>
+    public void Play(int level)
+    {
+        var loop = _loop;
+        _input.PointerHeld = false;
         GameControl.Instance.LoadLevel(level);
         // The home page is up (and the level under it has started) before the player taps it.
         loop.RunFrame();

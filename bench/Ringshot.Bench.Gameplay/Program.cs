@@ -31,9 +31,11 @@ if (!args.Contains("--steady")) Headless(quick);
 Steady(aimed: false, onDisk: false, inWindow: false, frames: 3600);
 Steady(aimed: true, onDisk: false, inWindow: false, frames: 3600);
 Steady(aimed: true, onDisk: true, inWindow: false, frames: 3600);
+Steady(aimed: true, onDisk: true, inWindow: false, frames: 3600, again: true);
 if (!args.Contains("--no-window"))
 {
     Steady(aimed: true, onDisk: true, inWindow: true, frames: quick ? 900 : 3600);
+    Steady(aimed: true, onDisk: true, inWindow: true, frames: quick ? 900 : 3600, again: true);
     if (!args.Contains("--steady")) Windowed(quick);
 }
 return 0;
@@ -111,8 +113,9 @@ void Headless(bool fewer)
 // Either the pointer is held all the time with the rings' blocking parts switched off (after the
 // first tower's pieces the balls find nothing more to hit), or only while a ball fired now would
 // pass the ring, as the play bot does, until the first strike (towers are cleared one after the
-// other). Either with the preference store in memory or with the one on disk that the game uses.
-void Steady(bool aimed, bool onDisk, bool inWindow, int frames)
+// other). Either with the preference store in memory or with the one on disk that the game uses;
+// either the run's first level or the level played a second time in the run.
+void Steady(bool aimed, bool onDisk, bool inWindow, int frames, bool again = false)
 {
     var clock = new ManualRealClock();
     var folder = onDisk ? Directory.CreateTempSubdirectory("ringshot-bench-prefs-").FullName : null;
@@ -122,6 +125,15 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames)
     backend?.Attach(world);
     var loop = new GameLoop(world, backend is null ? new HeadlessBackend(1f / 60f, clock) : backend);
     using var level = new BenchLevel(loop, assets, Level, aimed ? new BotAim().ShouldHold : null, disk);
+    if (again)
+    {
+        // The level played once before (as far as the first strike) and then loaded again: what
+        // the game keeps from level to level (its tweens, fading looks) is there, as it is for a
+        // player on any level but the first of a run.
+        var struck = BulletScript.StopStrikes;
+        for (var i = 0; i < 3600 && !level.Won && BulletScript.StopStrikes == struck; i++) level.RunFrame();
+        level.Play(Level);
+    }
     if (!aimed)
         foreach (var c in world.FindObjectsOfType<Ringshot.Engine.Physics.Collider>(includeInactive: true))
             if (c.GameObject.Name.Contains("Stop", StringComparison.Ordinal)) c.Enabled = false;
@@ -133,6 +145,7 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames)
     long firing = 0, hitting = 0, other = 0;
     int firingFrames = 0, hittingFrames = 0, otherFrames = 0, played = 0;
     long worstHit = 0;
+    var cleanHits = 0;
     var strikes = BulletScript.StopStrikes;
     for (; played < frames && !level.Won && BulletScript.StopStrikes == strikes; played++)
     {
@@ -146,6 +159,7 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames)
             hitting += spent;
             hittingFrames++;
             worstHit = Math.Max(worstHit, spent);
+            if (spent == 0) cleanHits++;
         }
         else if (level.NextFire != fired)
         {
@@ -167,11 +181,12 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames)
     }
     static double Per(long b, int n) => n == 0 ? 0 : b / (double)n;
     var how = aimed ? "aimed as the play bot does, up to the first strike" : "rings never strike, pointer held";
-    var where = (inWindow ? "window" : "headless") + (onDisk ? ", preferences on disk" : "");
+    var where = (inWindow ? "window" : "headless") + (onDisk ? ", preferences on disk" : "") + (again ? ", the level's second time in the run" : "");
     Console.WriteLine($"level {Level}, steady play ({how}; {where}), {played} frames{(level.Won ? " (level won)" : "")}: " +
                       $"{bytes / (double)Math.Max(played, 1):F1} bytes per frame; {Per(firing, firingFrames):F1} on the {firingFrames} frames " +
                       $"that fire a ball, {Per(hitting, hittingFrames):F0} on the {hittingFrames} that knock out a piece or hit the treasure " +
-                      $"(most {worstHit}), {Per(other, otherFrames):F1} on the {otherFrames} others; gen-0 collections: {gen0}" +
+                      $"(most {worstHit}; {cleanHits} of them allocate nothing), {Per(other, otherFrames):F1} on the {otherFrames} others; " +
+                      $"gen-0 collections: {gen0}" +
                       (BulletScript.StopStrikes != strikes ? "; ended by a strike" : ""));
 }
 

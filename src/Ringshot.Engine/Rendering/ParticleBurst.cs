@@ -157,7 +157,13 @@ public sealed class ParticleBurst : Behaviour
 
     private ParticleBurst? _saved;
 
-    internal override void SavePoolState() => _saved = (ParticleBurst)MemberwiseClone();
+    internal override void SavePoolState()
+    {
+        // A pooled burst is built ahead of play: its pieces are made now, not on its first emission.
+        var n = Math.Max(0, Count);
+        if (_particles.Length != n) _particles = new Particle[n];
+        _saved = (ParticleBurst)MemberwiseClone();
+    }
 
     internal override void RestorePoolState()
     {

@@ -73,7 +73,7 @@ internal sealed class PooledInstance
     private static void Collect(Transform t, List<Transform> into)
     {
         into.Add(t);
-        foreach (var child in t.Children) Collect(child, into);
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
     }
 
     /// <summary>

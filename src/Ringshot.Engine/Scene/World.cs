@@ -128,7 +128,7 @@ public sealed partial class World : IDisposable
     private static void ClearConstruction(GameObject go)
     {
         go.UnderConstruction = false;
-        foreach (var child in go.Transform.Children) ClearConstruction(child.GameObject);
+        for (var i = 0; i < go.Transform.ChildCount; i++) ClearConstruction(go.Transform.GetChild(i).GameObject);
     }
 
     /// <summary>Recomputes active-in-hierarchy for the subtree and runs the hooks of every change.</summary>
@@ -627,9 +627,9 @@ public sealed partial class World : IDisposable
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.Name == name) return go;
-        foreach (var child in go.Transform.Children)
+        for (var i = 0; i < go.Transform.ChildCount; i++)
         {
-            var found = FindActiveByName(child.GameObject, name);
+            var found = FindActiveByName(go.Transform.GetChild(i).GameObject, name);
             if (found is not null) return found;
         }
         return null;

@@ -296,12 +296,15 @@ public sealed class LevelScript : Behaviour
         Tweens.Sequence()
             .Append(tower.Transform.MoveY(tower.Transform.LocalPosition.Y + tower.Transform.ChildCount - 1, RiseSeconds).SetEase(Ease.OutQuad))
             .Append(ring.LocalMoveY(ring.LocalPosition.Y + RingRise, RingRiseSeconds).SetEase(Ease.InSine))
-            .AppendCallback(OnReady)
+            .AppendCallback(_onReady ??= OnReady)
             .SetLink(GameObject);
 
         if (i == StepsInLevel - 1 && manager is not null && TreasureScript is not null)
             manager.CurrentObstaclestoDestroy += TreasureScript.TreasureHealth;
     }
+
+    // Made once: each tower's rise would otherwise make a new callback.
+    private Action? _onReady;
 
     private void OnReady()
     {

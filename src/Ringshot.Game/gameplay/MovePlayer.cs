@@ -16,6 +16,8 @@ public sealed class MovePlayer : Behaviour
 {
     public const float LegSeconds = 1f;
 
+    private static readonly WaitForSeconds s_leg = new(LegSeconds);
+
     /// <summary>The waypoint the player is heading for or stands at.</summary>
     public int Index;
 
@@ -36,16 +38,16 @@ public sealed class MovePlayer : Behaviour
     /// <summary>The move routine; the level starts it on itself when a tower is cleared.</summary>
     public IEnumerator Move(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return delay == LegSeconds ? s_leg : new WaitForSeconds(delay);
         if (Index >= Pos.Length) yield break;
         var manager = GameManager._gameManager;
         if (manager.IsAlive()) manager.CanFire = false;
         if (manager.IsAlive() && manager.CurrentStep >= 1) Index++;
         if (!MoveTo(Index)) yield break;
-        yield return new WaitForSeconds(LegSeconds);
+        yield return s_leg;
         Index++;
         if (!MoveTo(Index)) yield break;
-        yield return new WaitForSeconds(LegSeconds);
+        yield return s_leg;
         if (_level.IsAlive()) _level.ReachedNext = true;
         if (_player.IsAlive()) _player.IsMoving = false;
         if (manager.IsAlive()) manager.CurrentStep++;

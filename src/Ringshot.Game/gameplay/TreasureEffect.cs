@@ -1,12 +1,15 @@
-using System.Collections;
-using Ringshot.Engine.Loop;
 using Ringshot.Engine.Rendering;
 using Ringshot.Engine.Scene;
 using Ringshot.Engine.Tweening;
 
 namespace Ringshot.Game.Gameplay;
 
-/// <summary>A burst at the treasure: it doubles in size, rises, fades and removes itself.</summary>
+/// <summary>
+/// A burst at the treasure: it doubles in size, rises, fades and removes itself. One comes with
+/// every ball that hits the treasure, from the template's pool: it fades through its renderers'
+/// tints (its materials are translucent already) and counts its time in its update, so a hit makes
+/// no routine and no materials.
+/// </summary>
 public sealed class TreasureEffect : Behaviour
 {
     public const float Seconds = 0.5f;
@@ -14,20 +17,22 @@ public sealed class TreasureEffect : Behaviour
     /// <summary>The objects whose materials fade out.</summary>
     public GameObject[] meshesh = [];
 
-    protected override void Start() => StartCoroutine(Burst());
+    private double _goneAt = double.NaN;
 
-    private IEnumerator Burst()
+    protected override void Start()
     {
         Transform.ScaleTo(Transform.LocalScale * 2f, Seconds).SetEase(Ease.Linear);
         Transform.LocalMoveY(Transform.LocalPosition.Y + 3f, Seconds).SetEase(Ease.Linear);
         foreach (var go in meshesh)
-        {
-            var renderer = go?.GetComponent<MeshRenderer>();
-            if (renderer is null) continue;
-            foreach (var m in renderer.Materials)
-                m?.FadeTo(0f, 0.3f).SetEase(Ease.Linear).SetLink(GameObject);
-        }
-        yield return new WaitForSeconds(Seconds);
+            go?.GetComponent<MeshRenderer>()?.FadeTo(0f, 0.3f).SetEase(Ease.Linear).SetLink(GameObject);
+        // Gone once the burst has played, on the same frame a wait of that long would end.
+        _goneAt = World.Current.Time.GameTimeExact + Seconds;
+    }
+
+    protected override void Update()
+    {
+        if (double.IsNaN(_goneAt) || World.Current.Time.GameTimeExact < _goneAt - 1e-7) return;
+        _goneAt = double.NaN;
         Objects.Destroy(GameObject);
     }
 }
