@@ -7,26 +7,33 @@ using Ringshot.Engine.Scene;
 namespace Ringshot.Engine.Loop;
 
 /// <summary>
-/// Delayed and repeating calls of parameterless methods by name, on scaled game time. A call
-/// scheduled in one frame runs at the earliest in the next frame's routine step.
+/// Delayed and repeating calls of parameterless methods by name, and delayed calls of a kept
+/// delegate, on scaled game time. A call scheduled in one frame runs at the earliest in the next
+/// frame's routine step.
 /// </summary>
 public sealed class InvokeScheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
     private readonly World _world;
-    private readonly List<Entry?> _entries = new();
+    private readonly List<Entry?> _entries = new(32);
 
     // Finished entries are kept for the next call: effects schedule one per life, many times a second.
     private readonly Stack<Entry> _free = new();
 
-    internal InvokeScheduler(World world) => _world = world;
+    internal InvokeScheduler(World world)
+    {
+        _world = world;
+        // A few made with the world, so the first delayed calls of play make none.
+        for (var i = 0; i < 8; i++) _free.Push(new Entry());
+    }
 
     private sealed class Entry
     {
         public Behaviour Owner = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public MethodInfo? Method;
+        public Action? Call;
         public double Due;
         public float Rate;
         public int NotBeforeFrame;
@@ -45,8 +52,28 @@ public sealed class InvokeScheduler
         entry.Owner = owner;
         entry.Name = methodName;
         entry.Method = method;
+        entry.Call = null;
         entry.Due = _world.Time.GameTimeExact + Math.Max(0f, delay);
         entry.Rate = rate;
+        entry.NotBeforeFrame = _world.Time.FrameCount + 1;
+        _entries.Add(entry);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> once after <paramref name="delay"/> seconds. Nothing is looked up
+    /// by name, so a delegate the caller keeps costs nothing per call. It has no name: only cancelling
+    /// every call of <paramref name="owner"/> cancels it.
+    /// </summary>
+    public void Schedule(Behaviour owner, Action call, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        var entry = _free.TryPop(out var reused) ? reused : new Entry();
+        entry.Owner = owner;
+        entry.Name = "";
+        entry.Method = null;
+        entry.Call = call;
+        entry.Due = _world.Time.GameTimeExact + Math.Max(0f, delay);
+        entry.Rate = -1f;
         entry.NotBeforeFrame = _world.Time.FrameCount + 1;
         _entries.Add(entry);
     }
@@ -57,7 +84,8 @@ public sealed class InvokeScheduler
         if (e is null) return;
         _entries[index] = null;
         e.Owner = null!;
-        e.Method = null!;
+        e.Method = null;
+        e.Call = null;
         _free.Push(e);
     }
 
@@ -112,6 +140,7 @@ public sealed class InvokeScheduler
             }
             var owner = e.Owner;
             var method = e.Method;
+            var call = e.Call;
             if (e.Rate > 0f)
             {
                 e.Due += e.Rate;
@@ -121,13 +150,25 @@ public sealed class InvokeScheduler
             {
                 Free(i);
             }
+            if (call is not null)
+            {
+                try
+                {
+                    call();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{owner.GetType().Name}.{call.Method.Name} failed: {ex}");
+                }
+                continue;
+            }
             try
             {
-                method.Invoke(owner, null);
+                method!.Invoke(owner, null);
             }
             catch (TargetInvocationException ex)
             {
-                Log.Error($"{owner.GetType().Name}.{method.Name} failed: {ex.InnerException}");
+                Log.Error($"{owner.GetType().Name}.{method!.Name} failed: {ex.InnerException}");
             }
         }
         _entries.RemoveAll(x => x is null);

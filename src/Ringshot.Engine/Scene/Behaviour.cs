@@ -160,6 +160,12 @@ public abstract class Behaviour : Component
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => World.Current.Invokes.Schedule(this, methodName, delay, -1f);
 
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="delay"/> seconds of game time: a delegate kept
+    /// by the caller costs nothing per call, where a name is looked up. Only <see cref="CancelInvoke()"/> cancels it.
+    /// </summary>
+    public void Invoke(Action call, float delay) => World.Current.Invokes.Schedule(this, call, delay);
+
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float rate) =>
         World.Current.Invokes.Schedule(this, methodName, delay, rate);

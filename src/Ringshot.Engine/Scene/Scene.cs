@@ -6,7 +6,8 @@ namespace Ringshot.Engine.Scene;
 /// </summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> Roots = new();
+    // Balls, effects and knocked-out pieces come and go as roots in play: room for them from the start.
+    internal readonly List<GameObject> Roots = new(256);
 
     internal Scene(string name, int buildIndex)
     {

@@ -18,7 +18,8 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour?> _guiDrawers = new(8);
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<EngineObject?> _pendingDestroy = new(64);
-    private readonly List<(EngineObject Target, float Due)> _timedDestroy = new();
+    // Every ball in the air waits here for its end of life: room for as many as fly at once.
+    private readonly List<(EngineObject Target, float Due)> _timedDestroy = new(64);
     private bool _updatersDirty, _lateDirty, _guiDirty;
 
     public World(WorldOptions? options = null)

@@ -48,6 +48,20 @@ public sealed class TweenRunner
         return new T();
     }
 
+    /// <summary>
+    /// Builds <paramref name="count"/> tweens of a <typeparamref name="T"/> value of a
+    /// <typeparamref name="TTarget"/> (a transform's position or scale, a renderer's fade, ...) into
+    /// their pool, so the first that many running at once in play build none.
+    /// </summary>
+    public void Prewarm<TTarget, T>(int count) where TTarget : class where T : struct =>
+        Prewarm<TargetTweener<TTarget, T>>(count);
+
+    private void Prewarm<TCore>(int count) where TCore : TweenCore, new()
+    {
+        if (!_pools.TryGetValue(typeof(TCore), out var pool)) _pools[typeof(TCore)] = pool = new Stack<TweenCore>(count);
+        while (pool.Count < count) pool.Push(new TCore());
+    }
+
     internal void Register(TweenCore tween)
     {
         _tweens.Add(tween);

@@ -18,7 +18,8 @@ internal sealed class BotAim
 
     private const float SampleDegrees = 4f;
 
-    private readonly Dictionary<GameObject, float> _ringRadius = new();
+    // Room for every ring of a level, so a new tower's ring adds no room mid-play.
+    private readonly Dictionary<GameObject, float> _ringRadius = new(16);
     private bool _cooling;
 
     /// <summary>Ring-guarded play frames seen since the last <see cref="Reset"/>.</summary>

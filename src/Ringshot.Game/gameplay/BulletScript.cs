@@ -66,9 +66,12 @@ public sealed class BulletScript : Behaviour
     /// <summary>Destroys every live ball.</summary>
     public static void Clear()
     {
-        if (bulletList.Count == 0) return;
-        foreach (var ball in bulletList.ToArray())
+        // Destruction waits for the end of the frame, so the list holds still while it is walked.
+        for (var i = 0; i < bulletList.Count; i++)
+        {
+            var ball = bulletList[i];
             if (ball.IsAlive()) Objects.Destroy(ball.GameObject);
+        }
     }
 
     public void Vibrate()

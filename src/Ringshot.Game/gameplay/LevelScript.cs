@@ -84,6 +84,18 @@ public sealed class LevelScript : Behaviour
         notices.Register(ENotice.GameStart, _handler);
         notices.Register(ENotice.GameBeforeEnd, _handler);
         notices.Register(ENotice.ObstacleDestroy, _handler);
+        // Each ring's own materials (it is tinted and faded in play), its callbacks and the level's
+        // are made with the level, not when a tower is cleared or stands ready.
+        _hideRing = new Action[ringMaterials.Length];
+        for (var k = 0; k < ringMaterials.Length; k++)
+        {
+            if (ringMaterials[k] is not { } ring) continue;
+            _ = ring.Materials;
+            _hideRing[k] = Hide(ring.GameObject);
+        }
+        _onReady = OnReady;
+        _change = Change;
+        _sunk = new bool[ringMaterials.Length];
         foreach (var renderer in ringMaterials)
         {
             if (renderer is null || renderer.GetComponent<Collider>() is null) continue;
@@ -173,8 +185,40 @@ public sealed class LevelScript : Behaviour
 
     public void OnStartGame()
     {
+        PrepareHits();
         UIMgr.GetView<GameView>().Open();
         StartCoroutine(WaitForStart());
+    }
+
+    /// <summary>
+    /// What knocking out pieces and clearing towers needs is made as play begins (every piece
+    /// material and every tower is known by then), so no hit makes it: the pieces' fading looks,
+    /// the tweens of as many knock-outs as run at once, room for the reward showers beside each
+    /// tower, and the own materials of the ring segments that block (the lane warning tints them,
+    /// a strike flashes them).
+    /// </summary>
+    private void PrepareHits()
+    {
+        foreach (var ring in RotatingRings)
+        {
+            if (ring is null) continue;
+            foreach (var collider in ring.GetComponentsInChildren<Collider>(includeInactive: true))
+                if (collider.GameObject.Name.Contains("Stop", StringComparison.Ordinal) &&
+                    collider.Transform.Parent?.GameObject.GetComponent<MeshRenderer>() is { } segment)
+                    _ = segment.Materials;
+        }
+        foreach (var tower in Towers)
+        {
+            if (tower is null) continue;
+            ObstacleDestroy.PrepareFading(tower);
+            tower.Transform.Parent?.EnsureChildCapacity(tower.Transform.Parent.ChildCount + 2);
+        }
+        var tweens = World.Current.Tweens;
+        var knockOuts = (int)MathF.Ceiling(ObstacleDestroy.SwellSeconds / PlayerController.SecondsBetweenBalls) + 2;
+        tweens.Prewarm<Transform, Vector3>(knockOuts + 2);
+        tweens.Prewarm<MeshRenderer, float>(knockOuts);
+        tweens.Prewarm<Transform, float>(8);
+        tweens.Prewarm<Material, float>(8);
     }
 
     private IEnumerator WaitForStart()
@@ -235,7 +279,7 @@ public sealed class LevelScript : Behaviour
                 Finished = true;
                 RotatingRings[i].SetActive(false);
                 var mover = playerControl?.GetComponent<MovePlayer>();
-                if (mover is not null) StartCoroutine(mover.Move(1f));
+                if (mover is not null) mover.Move(1f);
                 else Log.Error("the player has no MovePlayer: it cannot be carried to the next tower");
                 Tint(ringMaterials[i], 0, Color.White);
                 GameControl.Instance.OnStepFinish();
@@ -249,6 +293,8 @@ public sealed class LevelScript : Behaviour
             SpawnLevel(i);
         }
     }
+
+    private static Action Hide(GameObject go) => () => go.SetActive(false);
 
     private bool TreasureOpened => TreasureScript is null || TreasureScript.Complete;
 
@@ -266,7 +312,7 @@ public sealed class LevelScript : Behaviour
         var t = ring.Transform;
         var go = ring.GameObject;
         t.LocalMoveY(t.LocalPosition.Y - RingSinkDepth, RingSinkSeconds).SetEase(Ease.InQuad).SetDelay(RingWhiteSeconds)
-            .OnComplete(() => go.SetActive(false)).SetLink(go);
+            .OnComplete(step < _hideRing.Length && _hideRing[step] is { } hide ? hide : Hide(go)).SetLink(go);
         // It fades as it goes down, so its rim never lingers as a white outline on the grass.
         foreach (var m in ring.Materials)
         {
@@ -303,12 +349,13 @@ public sealed class LevelScript : Behaviour
             manager.CurrentObstaclestoDestroy += TreasureScript.TreasureHealth;
     }
 
-    // Made once: each tower's rise would otherwise make a new callback.
     private Action? _onReady;
+    private Action? _change;
+    private Action?[] _hideRing = [];
 
     private void OnReady()
     {
-        Invoke(nameof(Change), 1f);
+        Invoke(_change ??= Change, 1f);
         var entry = RingToActivate.Count > 0 ? RingToActivate[0] : new Vector2(1f, 0f);
         if (entry.X == 1f) Tint(ringMaterials[i], 0, FinalColor);
         if (entry.Y == 1f) Tint(ringMaterials[i], 2, FinalColor);

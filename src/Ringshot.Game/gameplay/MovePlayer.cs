@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ringshot.Engine.Core;
 using Ringshot.Engine.Loop;
@@ -16,8 +15,6 @@ public sealed class MovePlayer : Behaviour
 {
     public const float LegSeconds = 1f;
 
-    private static readonly WaitForSeconds s_leg = new(LegSeconds);
-
     /// <summary>The waypoint the player is heading for or stands at.</summary>
     public int Index;
 
@@ -28,6 +25,18 @@ public sealed class MovePlayer : Behaviour
     private LevelScript? _level;
     private PlayerController? _player;
 
+    // The move's steps are delayed calls of these, made once: a move costs nothing new.
+    private Action? _firstLeg;
+    private Action? _secondLeg;
+    private Action? _arrive;
+
+    protected override void Awake()
+    {
+        _firstLeg = FirstLeg;
+        _secondLeg = SecondLeg;
+        _arrive = Arrive;
+    }
+
     protected override void Start()
     {
         _level = Objects.FindObjectOfType<LevelScript>();
@@ -35,19 +44,27 @@ public sealed class MovePlayer : Behaviour
         if (_level is not null) Pos = _level.Positions;
     }
 
-    /// <summary>The move routine; the level starts it on itself when a tower is cleared.</summary>
-    public IEnumerator Move(float delay)
+    /// <summary>Starts the move after <paramref name="delay"/> seconds; the level asks for it when a tower is cleared.</summary>
+    public void Move(float delay) => Invoke(_firstLeg ??= FirstLeg, delay);
+
+    private void FirstLeg()
     {
-        yield return delay == LegSeconds ? s_leg : new WaitForSeconds(delay);
-        if (Index >= Pos.Length) yield break;
+        if (Index >= Pos.Length) return;
         var manager = GameManager._gameManager;
         if (manager.IsAlive()) manager.CanFire = false;
         if (manager.IsAlive() && manager.CurrentStep >= 1) Index++;
-        if (!MoveTo(Index)) yield break;
-        yield return s_leg;
+        if (MoveTo(Index)) Invoke(_secondLeg ??= SecondLeg, LegSeconds);
+    }
+
+    private void SecondLeg()
+    {
         Index++;
-        if (!MoveTo(Index)) yield break;
-        yield return s_leg;
+        if (MoveTo(Index)) Invoke(_arrive ??= Arrive, LegSeconds);
+    }
+
+    private void Arrive()
+    {
+        var manager = GameManager._gameManager;
         if (_level.IsAlive()) _level.ReachedNext = true;
         if (_player.IsAlive()) _player.IsMoving = false;
         if (manager.IsAlive()) manager.CurrentStep++;

@@ -33,12 +33,18 @@ internal static class MuzzleLane
         var centre = ring.Transform.Position;
         var up = Vector3.Normalize(ring.Transform.Up);
         var radius = 0f;
-        foreach (var collider in ring.GetComponentsInChildren<Collider>())
+        // A new tower's ring is measured mid-play: the colliders go into a list kept for it.
+        var colliders = s_colliders ??= new List<Collider>(64);
+        ring.GetComponentsInChildren(colliders);
+        foreach (var collider in colliders)
         {
             var offset = collider.Transform.Position - centre;
             offset -= up * Vector3.Dot(offset, up);
             radius = MathF.Max(radius, offset.Length());
         }
+        colliders.Clear();
         return radius;
     }
+
+    [ThreadStatic] private static List<Collider>? s_colliders;
 }

@@ -65,6 +65,20 @@ public sealed class ObstacleDestroy : Behaviour
         Objects.Destroy(GameObject);
     }
 
+    /// <summary>Makes the fading looks of the pieces of <paramref name="tower"/> now, before any of them is hit.</summary>
+    internal static void PrepareFading(GameObject tower)
+    {
+        var shader = GameManager._gameManager.IsAlive() ? GameManager._gameManager.TochangeShader : GameManager.FadingShader;
+        var pieces = tower.Transform;
+        for (var i = 0; i < pieces.ChildCount; i++)
+        {
+            var renderer = pieces.GetChild(i).GetComponent<MeshRenderer>();
+            if (renderer is null) continue;
+            foreach (var m in renderer.SharedMaterials)
+                if (m is not null) Fading(m, shader);
+        }
+    }
+
     /// <summary>The shared fading look of <paramref name="material"/>: the same colour and texture, drawn translucent, far faces only.</summary>
     private static Material Fading(Material material, string shader)
     {

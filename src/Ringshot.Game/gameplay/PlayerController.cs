@@ -81,7 +81,11 @@ public sealed class PlayerController : Behaviour
         // As many balls as can be in the air at once are built now, with the level, so holding the
         // fire down never builds one.
         if (BulletPrefab is { Roots.Count: > 0 })
-            World.Current.Pools.For(BulletPrefab).Prewarm((int)MathF.Ceiling(BulletScript.LifeSeconds / SecondsBetweenBalls) + 2);
+        {
+            var most = (int)MathF.Ceiling(BulletScript.LifeSeconds / SecondsBetweenBalls) + 2;
+            World.Current.Pools.For(BulletPrefab).Prewarm(most);
+            BulletScript.bulletList.EnsureCapacity(most);
+        }
         Init();
     }
 

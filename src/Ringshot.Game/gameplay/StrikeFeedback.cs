@@ -35,7 +35,8 @@ public sealed class StrikeFeedback : Behaviour
     private bool _slowing;
     private MeshRenderer? _flashing;
     private Material?[] _flashMaterials = [];
-    private Color[] _restEmission = [];
+    // Room for a segment's materials from the start: a strike makes nothing new.
+    private Color[] _restEmission = new Color[4];
     private float _flashAge = FlashSeconds;
 
     /// <summary>The scene's strike feedback, or null before a level has made one.</summary>
@@ -78,7 +79,7 @@ public sealed class StrikeFeedback : Behaviour
             StopFlash();
             _flashing = renderer;
             _flashMaterials = renderer.Materials;
-            if (_restEmission.Length != _flashMaterials.Length) _restEmission = new Color[_flashMaterials.Length];
+            if (_restEmission.Length < _flashMaterials.Length) _restEmission = new Color[_flashMaterials.Length];
             for (var k = 0; k < _flashMaterials.Length; k++) _restEmission[k] = _flashMaterials[k]?.Emission ?? Color.Black;
         }
         _flashAge = 0f;

@@ -259,7 +259,13 @@ public sealed class UIMgr : Behaviour
         return view;
     }
 
-    public static EViewState GetState<T>() where T : IView => Instance.getState(typeof(T));
+    public static EViewState GetState<T>() where T : IView => Instance.getState(ViewKey<T>.Name);
+
+    // The cache key of a view class, read once: asked for every frame, the type's name is not looked up again.
+    private static class ViewKey<T>
+    {
+        public static readonly string Name = typeof(T).Name;
+    }
 
     public EViewState getState(Type type) => getState(type.Name);
 

@@ -135,6 +135,39 @@ public sealed class RoutineTests : IDisposable
         Assert.False(c.IsInvoking(nameof(Counter.Tick)));
     }
 
+    [Fact]
+    public void A_delayed_delegate_runs_once_on_the_frame_a_call_by_name_does_and_is_cancelled_with_all_calls()
+    {
+        var c = new GameObject("C").AddComponent<Counter>();
+        var frames = new List<int>();
+        Action kept = () => frames.Add(Time.FrameCount);
+        c.Invoke(nameof(Counter.Once), 0.1f);
+        c.Invoke(kept, 0.1f);
+        c.Invoke(() => throw new InvalidOperationException("broken call"), 0f);
+        _f.Frames(60);
+        Assert.Single(frames);
+        Assert.Equal(1, c.Once_);
+        Assert.True(_f.LogSink.Contains("broken call"));
+
+        // Reused entries: a call by name after a delegate and the other way round keep their own kind.
+        c.Invoke(kept, 0.2f);
+        c.Invoke(nameof(Counter.Once), 0.2f);
+        c.CancelInvoke(nameof(Counter.Once));
+        _f.Frames(30);
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(1, c.Once_);
+
+        c.Invoke(kept, 0.1f);
+        c.CancelInvoke(nameof(Counter.Once)); // a delegate has no name to be cancelled by
+        _f.Frames(30);
+        Assert.Equal(3, frames.Count);
+
+        c.Invoke(kept, 0.1f);
+        c.CancelInvoke();
+        _f.Frames(30);
+        Assert.Equal(3, frames.Count);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Ticks;

@@ -129,6 +129,28 @@ public sealed class TemplateAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void Components_in_children_into_a_kept_list_match_the_array_form()
+    {
+        var root = new GameObject("Root");
+        root.AddComponent<Ringshot.Engine.Physics.BoxCollider>();
+        var shown = new GameObject("Shown");
+        shown.Transform.SetParent(root.Transform);
+        shown.AddComponent<Ringshot.Engine.Physics.SphereCollider>();
+        var hidden = new GameObject("Hidden");
+        hidden.Transform.SetParent(shown.Transform);
+        hidden.AddComponent<Ringshot.Engine.Physics.BoxCollider>();
+        hidden.SetActive(false);
+
+        var kept = new List<Ringshot.Engine.Physics.Collider> { root.GetComponent<Ringshot.Engine.Physics.Collider>()! }; // left over from an earlier use
+        foreach (var includeInactive in new[] { false, true })
+        {
+            root.GetComponentsInChildren(kept, includeInactive);
+            Assert.Equal(root.GetComponentsInChildren<Ringshot.Engine.Physics.Collider>(includeInactive), kept);
+        }
+        Assert.Equal(3, kept.Count);
+    }
+
+    [Fact]
     public void Sibling_order_can_be_moved()
     {
         var p = new GameObject("P").Transform;

@@ -50,6 +50,26 @@ public sealed class TweenReuseTests : IDisposable
     }
 
     [Fact]
+    public void Tweens_built_ahead_are_handed_out_and_play_as_new_ones()
+    {
+        var tweens = _f.World.Tweens;
+        var before = tweens.Pooled;
+        tweens.Prewarm<Transform, Vector3>(3);
+        tweens.Prewarm<Transform, Vector3>(2); // tops up, never adds to what is there
+        Assert.Equal(before + 3, tweens.Pooled);
+
+        var boxes = new[] { Box("A"), Box("B"), Box("C") };
+        var done = 0;
+        foreach (var box in boxes) box.ScaleTo(new Vector3(2f), 0.5f).SetEase(Ease.Linear).OnComplete(() => done++);
+        Assert.Equal(before, tweens.Pooled);
+        _f.Frames(15);
+        Assert.All(boxes, b => Assert.Equal(1.5f, b.LocalScale.X, 2));
+        _f.Frames(20);
+        Assert.All(boxes, b => Assert.Equal(new Vector3(2f), b.LocalScale));
+        Assert.Equal(3, done);
+    }
+
+    [Fact]
     public void A_reused_tween_and_sequence_start_with_nothing_of_their_last_life()
     {
         var box = Box("Box");
