@@ -6,7 +6,7 @@ using Ringshot.Bench.Shared;
 
 // The release archives: their size per target (packed and unpacked), and the resident memory of
 // the game after a minute of play in a window, the release build (natively compiled, from the
-// Linux archive) against the build ./run.sh starts, in interleaved pairs on one display. The play
+// Linux archive) against the managed build the SDK runs (dotnet ringshot.dll), in interleaved pairs on one display. The play
 // bot plays from level 1 at the window's own pace; at the mark the process's resident set (VmRSS)
 // and its peak (VmHWM) are read from /proc and it is stopped. The archives are taken from
 // artifacts/release (./publish.sh makes them when missing). Start-up times are measured by
@@ -63,7 +63,7 @@ try
     var kinds = new (string Name, Func<string, ProcessStartInfo> Start)[]
     {
         ("release build", data => Play(released, [], data)),
-        ("./run.sh's build", data => Play("dotnet", [built], data, Path.Combine(root, "assets"))),
+        ("managed build", data => Play("dotnet", [built], data, Path.Combine(root, "assets"))),
     };
     var rss = kinds.Select(_ => new List<double>()).ToArray();
     var peak = kinds.Select(_ => new List<double>()).ToArray();
@@ -94,7 +94,7 @@ try
     for (var k = 0; k < kinds.Length; k++)
         Console.WriteLine($"  {kinds[k].Name,-18} resident {Stats(rss[k], " MiB")}; peak {Stats(peak[k], " MiB")}; levels won {Stats(levels[k], "")}");
     var n = Math.Min(rss[0].Count, rss[1].Count);
-    Console.WriteLine($"  release / ./run.sh's build, per round: {Stats(Enumerable.Range(0, n).Select(i => rss[0][i] / rss[1][i]).ToList(), "x", "F2")}");
+    Console.WriteLine($"  release / managed build, per round: {Stats(Enumerable.Range(0, n).Select(i => rss[0][i] / rss[1][i]).ToList(), "x", "F2")}");
 }
 finally
 {

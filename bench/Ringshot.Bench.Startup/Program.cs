@@ -47,7 +47,7 @@ var kinds = new List<(string Name, Func<string, ProcessStartInfo> Start)>
 {
     ("bare raylib window", _ => Dotnet(Path.Combine(here, "Ringshot.Bench.Startup.dll"), "--bare")),
     ("bare window, 4x MSAA", _ => Dotnet(Path.Combine(here, "Ringshot.Bench.Startup.dll"), "--bare", "--msaa")),
-    ("game", data => Game(game, data)),
+    ("game, plain build", data => Game(game, data)),
 };
 if (r2r is not null) kinds.Add(("game, ReadyToRun", data => Game(Path.Combine(r2r, "ringshot.dll"), data)));
 if (release is not null) kinds.Add(("release build", data => Released(release, data)));
@@ -86,11 +86,14 @@ for (var k = 2; k < kinds.Count; k++)
     }
 if (release is not null)
 {
-    // The release against the build ./run.sh starts (kind 1), round by round.
+    // The release against each build of the game in the same rounds (./run.sh starts the ReadyToRun one).
     var r = kinds.Count - 1;
-    var n = Math.Min(results[1].Count, results[r].Count);
-    var ratio = Enumerable.Range(0, n).Select(i => results[r][i] / results[1][i]).ToList();
-    Console.WriteLine($"  release build / game, per round: ratio {Stats(ratio, "F2", "x")}");
+    for (var g = 2; g < r; g++)
+    {
+        var n = Math.Min(results[g].Count, results[r].Count);
+        var ratio = Enumerable.Range(0, n).Select(i => results[r][i] / results[g][i]).ToList();
+        Console.WriteLine($"  release build / {kinds[g].Name}, per round: ratio {Stats(ratio, "F2", "x")}");
+    }
 }
 return 0;
 
@@ -98,7 +101,7 @@ return 0;
 static ProcessStartInfo Released(string executable, string data)
 {
     var info = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    foreach (var a in new[] { "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
+    foreach (var a in new[] { "--frames", "2", "--data-dir", data, "--unity-log", "1" }) info.ArgumentList.Add(a);
     return info;
 }
 

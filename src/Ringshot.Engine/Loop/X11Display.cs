@@ -15,10 +15,13 @@ internal static class X11Display
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
-    /// <summary>Null when a server answers on the display <paramref name="name"/> (or the name is not one this check reads); otherwise why not.</summary>
+    /// <summary>Null when a server answers on the display <paramref name="name"/> (or the name is a launcher's socket path, which only the window library reads); otherwise why not.</summary>
     public static string? Problem(string name)
     {
-        if (!TryParse(name, out var host, out var number)) return null;
+        if (IsLauncherSocket(name)) return null;
+        // The window library crashes on a name it cannot read just as on a server that is gone.
+        if (!TryParse(name, out var host, out var number))
+            return $"DISPLAY={name} is not an X display name (host:number, e.g. :0; start an X server, e.g. xvfb-run, or use --headless)";
         var local = host.Length == 0 || host == "unix";
         var reached = local ? ConnectLocal(number) : ConnectTcp(host, 6000 + number);
         return reached
@@ -31,15 +34,21 @@ internal static class X11Display
     {
         host = "";
         number = -1;
+        if (IsLauncherSocket(name)) return false;
         var colon = name.LastIndexOf(':');
         if (colon < 0) return false;
         host = name[..colon];
         var rest = name[(colon + 1)..];
         var dot = rest.IndexOf('.');
         if (dot >= 0) rest = rest[..dot];
-        // A path-like host is a launcher socket (macOS), which this check does not know.
-        if (host.Contains('/')) return false;
         return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number);
+    }
+
+    // A path-like host is a launcher socket (macOS), which this check does not know.
+    private static bool IsLauncherSocket(string name)
+    {
+        var colon = name.LastIndexOf(':');
+        return colon > 0 && name.AsSpan(0, colon).Contains('/');
     }
 
     private static bool ConnectLocal(int number)

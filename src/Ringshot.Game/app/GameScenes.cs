@@ -96,7 +96,8 @@ public static class GameScenes
         return new GameObject("MainMgr").AddComponent<MainMgr>();
     }
 
-    /// <summary>    /// The scene names on one line, runs of numbered names shortened to their ends:
+    /// <summary>
+    /// The scene names on one line, runs of numbered names shortened to their ends:
     /// "Startup, Level1 ... Level100, Menu".
     /// </summary>
     public static string Describe(IReadOnlyList<string> names)

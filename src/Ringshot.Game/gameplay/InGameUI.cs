@@ -50,14 +50,20 @@ public sealed class InGameUI : Behaviour
         if (shots is not null) shots.Value = PlainPrefs.Get(ShotsKey).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The level is won: the complete panel replaces the overlay, the level is marked and the next one becomes the stored level.</summary>
+    /// <summary>The level is won: the complete panel replaces the overlay, the level is marked and the next one becomes the stored level unless the player is already further on.</summary>
     public void ongamecomplete()
     {
         Show(GameComplete, true);
         Show(HUDUI, false);
         var scene = World.Current.Scenes.Active.Name;
         PlainPrefs.Set(scene, 1);
-        if (Treasure.TryReadLevelNumber(scene, out var number)) PlayerPrefsMgr.Instance.LevelNumber = number + 1;
+        // A level picked from the menu may lie behind the player's progress: winning it again must not
+        // send the game's own road back to replay (and be paid again for) levels already won.
+        if (Treasure.TryReadLevelNumber(scene, out var number))
+        {
+            var prefs = PlayerPrefsMgr.Instance;
+            if (number + 1 > prefs.LevelNumber) prefs.LevelNumber = number + 1;
+        }
         else Log.Error($"the scene '{scene}' has no level number after \"Level\"; the stored level stays {PlayerPrefsMgr.Instance.LevelNumber}");
     }
 

@@ -47,7 +47,9 @@ public sealed class Noise
     {
         // Every sample would build the same seed-1 table: keep it while size and mask stay the same.
         var table = m_PermutTable;
-        if (table is null || table.Size != m_Size || table.Max != Math.Max(1, m_Max) || table.Seed != 1 || table.Table is null)
+        // Compared with the size asked for: a size rounded up to a power of two would otherwise build
+        // (and log) a new table on every sample.
+        if (table is null || table.RequestedSize != m_Size || table.Max != Math.Max(1, m_Max) || table.Seed != 1 || table.Table is null)
             m_PermutTable = table = new PermutationTable(m_Size, m_Max, 1);
         return m_NoiseType switch
         {

@@ -11,6 +11,7 @@ public sealed class PermutationTable
 {
     public PermutationTable(int size, int max, int seed)
     {
+        RequestedSize = size;
         if (size < 1 || !BitOperations.IsPow2(size))
         {
             // Indices are masked with size - 1, which only wraps evenly for a power of two.
@@ -27,6 +28,9 @@ public sealed class PermutationTable
 
     /// <summary>Number of entries, a power of two.</summary>
     public int Size { get; }
+
+    /// <summary>The size it was asked for, which <see cref="Size"/> rounds up when it is no power of two.</summary>
+    public int RequestedSize { get; }
 
     public int Seed { get; private set; }
 

@@ -20,6 +20,18 @@ public sealed class X11DisplayTests
         if (read) Assert.Equal((host, number), (h, n));
     }
 
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData(":x")]
+    [InlineData("0")]
+    [InlineData("localhost")]
+    public void A_name_that_is_no_display_is_a_problem(string name) =>
+        Assert.Contains("is not an X display name", X11Display.Problem(name));
+
+    [Fact]
+    public void A_launcher_socket_is_left_to_the_window_library() =>
+        Assert.Null(X11Display.Problem("/private/tmp/com.apple.launchd.x/org.xquartz:0"));
+
     [Fact]
     public void A_display_nothing_listens_on_is_a_problem_and_one_that_listens_is_not()
     {

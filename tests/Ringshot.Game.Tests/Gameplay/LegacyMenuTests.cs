@@ -89,17 +89,20 @@ public sealed class LegacyMenuTests : IDisposable
         Assert.Equal(next, World.Scenes.Active.Name);
     }
 
-    [Fact]
-    public void A_completed_level_is_marked_under_its_scene_name_and_the_next_level_is_stored()
+    [Theory]
+    [InlineData(5, 8)]
+    [InlineData(8, 8)]
+    [InlineData(40, 40)] // a level behind the player's progress never takes it back
+    public void A_completed_level_is_marked_under_its_scene_name_and_the_next_level_is_stored(int stored, int after)
     {
-        PlayerPrefsMgr.Instance.LevelNumber = 40;
+        PlayerPrefsMgr.Instance.LevelNumber = stored;
         Device.Prefs.SetInt(InGameUI.ShotsKey, 57);
         var legacy = InLevel("Level7");
         Assert.Equal("57", legacy.shots!.Value);
 
         legacy.ongamecomplete();
         Assert.Equal((true, false), (legacy.GameComplete!.ActiveSelf, legacy.HUDUI!.ActiveSelf));
-        Assert.Equal((1, 8), (Device.Prefs.GetInt("Level7", 0), PlayerPrefsMgr.Instance.LevelNumber));
+        Assert.Equal((1, after), (Device.Prefs.GetInt("Level7", 0), PlayerPrefsMgr.Instance.LevelNumber));
     }
 
     [Fact]

@@ -181,5 +181,13 @@ public sealed class NoiseTests : IDisposable
         var before = noise.Get(10.25f, 3.5f);
         Assert.Equal((256, 63), (noise.m_PermutTable!.Size, noise.m_PermutTable.Max));
         Assert.Equal(before, new Noise { m_Size = 256, m_Max = 63 }.Get(10.25f, 3.5f));
+
+        // A size the table rounds up is still the same table on the next sample, logged once.
+        noise.m_Size = 1000;
+        noise.Get(1f, 1f);
+        var rounded = noise.m_PermutTable;
+        noise.Get(2f, 2f);
+        Assert.Same(rounded, noise.m_PermutTable);
+        Assert.Equal(1, _f.LogSink.Count("not 1000"));
     }
 }
