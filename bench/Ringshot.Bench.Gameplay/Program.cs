@@ -109,7 +109,8 @@ void Headless(bool fewer)
 }
 
 // Steady play: firing, flying balls, knocked-out pieces and their effects, from 3 s on, for 60 s
-// of game time at most, and never a strike on a ring (which stops play for the revival page).
+// of game time at most, and never a strike on a ring (which stops play for the revival page): when
+// play ends with one, that frame is told apart, not counted as steady play.
 // Either the pointer is held all the time with the rings' blocking parts switched off (after the
 // first tower's pieces the balls find nothing more to hit), or only while a ball fired now would
 // pass the ring, as the play bot does, until the first strike (towers are cleared one after the
@@ -142,7 +143,7 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames, bool again = fal
     GC.Collect();
     var gen0 = GC.CollectionCount(0);
     var bytes = GC.GetAllocatedBytesForCurrentThread();
-    long firing = 0, hitting = 0, other = 0;
+    long firing = 0, hitting = 0, other = 0, strike = 0;
     int firingFrames = 0, hittingFrames = 0, otherFrames = 0, played = 0;
     long worstHit = 0;
     var cleanHits = 0;
@@ -154,7 +155,11 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames, bool again = fal
         var before = GC.GetAllocatedBytesForCurrentThread();
         level.RunFrame();
         var spent = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (level.Hits != hits)
+        if (BulletScript.StopStrikes != strikes)
+        {
+            strike = spent;
+        }
+        else if (level.Hits != hits)
         {
             hitting += spent;
             hittingFrames++;
@@ -172,7 +177,8 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames, bool again = fal
             otherFrames++;
         }
     }
-    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes - strike;
+    var steadyFrames = BulletScript.StopStrikes != strikes ? played - 1 : played;
     gen0 = GC.CollectionCount(0) - gen0;
     if (folder is not null)
     {
@@ -183,11 +189,11 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames, bool again = fal
     var how = aimed ? "aimed as the play bot does, up to the first strike" : "rings never strike, pointer held";
     var where = (inWindow ? "window" : "headless") + (onDisk ? ", preferences on disk" : "") + (again ? ", the level's second time in the run" : "");
     Console.WriteLine($"level {Level}, steady play ({how}; {where}), {played} frames{(level.Won ? " (level won)" : "")}: " +
-                      $"{bytes / (double)Math.Max(played, 1):F1} bytes per frame; {Per(firing, firingFrames):F1} on the {firingFrames} frames " +
+                      $"{bytes / (double)Math.Max(steadyFrames, 1):F1} bytes per frame; {Per(firing, firingFrames):F1} on the {firingFrames} frames " +
                       $"that fire a ball, {Per(hitting, hittingFrames):F0} on the {hittingFrames} that knock out a piece or hit the treasure " +
                       $"(most {worstHit}; {cleanHits} of them allocate nothing), {Per(other, otherFrames):F1} on the {otherFrames} others; " +
                       $"gen-0 collections: {gen0}" +
-                      (BulletScript.StopStrikes != strikes ? "; ended by a strike" : ""));
+                      (BulletScript.StopStrikes != strikes ? $"; ended by a strike (that frame, apart: {strike} bytes)" : ""));
 }
 
 void Windowed(bool fewer)

@@ -28,7 +28,8 @@ public sealed class AnalyticsLog(string path, ServerClock clock)
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // One write of the whole line: the stream needs no buffer of its own (it would be 4 KB per event).
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
             file.Write(bytes);
         }

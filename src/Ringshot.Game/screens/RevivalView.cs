@@ -41,6 +41,16 @@ public sealed class RevivalView : BaseView
     private Tween? m_thanksGrow;
     private float m_shownAt;
 
+    // The countdown's step and the whole second the clock shows: made once, a showing makes nothing new for them.
+    private Action<float>? m_showTime;
+    private int m_shownSeconds;
+
+    private static readonly WaitForSeconds s_thanksDelay = new(ThanksDelay);
+
+    // "0s" to "10s": the clock's texts, formatted once.
+    private static readonly string[] s_clockTexts = Enumerable.Range(0, (int)Duration + 1)
+        .Select(s => string.Format(CultureInfo.InvariantCulture, "{0}s", s)).ToArray();
+
     public override string Path => "UI/RevivalView";
 
     public override EViewType ViewType => EViewType.Main;
@@ -117,7 +127,7 @@ public sealed class RevivalView : BaseView
 
     public void UpdatePointText()
     {
-        if (m_pointText is not null) m_pointText.Value = CurrencyModel.Instance.Point.ToString(CultureInfo.InvariantCulture);
+        m_pointText?.SetNumber(CurrencyModel.Instance.Point);
     }
 
     public void UpdateCashText()
@@ -134,23 +144,24 @@ public sealed class RevivalView : BaseView
     public void StartTimeAnim()
     {
         tweener?.Kill();
-        var duration = Duration;
-        var ring = m_time;
-        var clock = clockText;
-        var shown = -1;
-        void Show(float value)
-        {
-            if (ring.IsAlive()) ring!.FillAmount = value;
-            // The text changes once a second; it is only formatted then.
-            var seconds = (int)MathF.Ceiling(value * duration);
-            if (seconds == shown || !clock.IsAlive()) return;
-            // Every second after the first showing ticks.
-            if (shown >= 0) Cues.Play(Cues.Tick);
-            shown = seconds;
-            clock!.Value = string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
-        }
-        Show(1f);
-        tweener = Tweens.Value(1f, 0f, duration, Show).SetEase(Ease.Linear).SetUnscaledTime().SetLink(root);
+        m_shownSeconds = -1;
+        var show = m_showTime ??= ShowTime;
+        show(1f);
+        tweener = Tweens.Value(1f, 0f, Duration, show).SetEase(Ease.Linear).SetUnscaledTime().SetLink(root);
+    }
+
+    private void ShowTime(float value)
+    {
+        if (m_time.IsAlive()) m_time!.FillAmount = value;
+        // The text changes once a second, and only then.
+        var seconds = (int)MathF.Ceiling(value * Duration);
+        if (seconds == m_shownSeconds || !clockText.IsAlive()) return;
+        // Every second after the first showing ticks.
+        if (m_shownSeconds >= 0) Cues.Play(Cues.Tick);
+        m_shownSeconds = seconds;
+        clockText!.Value = seconds >= 0 && seconds < s_clockTexts.Length
+            ? s_clockTexts[seconds]
+            : string.Format(CultureInfo.InvariantCulture, "{0}s", seconds);
     }
 
     public void StopTimeAnim() => tweener?.Kill();
@@ -162,7 +173,7 @@ public sealed class RevivalView : BaseView
         var go = thanksBtn.GameObject;
         m_thanksGrow?.Kill();
         go.SetActive(false);
-        yield return new WaitForSeconds(ThanksDelay);
+        yield return s_thanksDelay;
         if (!go.IsAlive()) yield break;
         go.SetActive(true);
         go.Transform.LocalScale = Vector3.Zero;

@@ -241,21 +241,23 @@ public sealed class UIMgr : Behaviour
 
     // ---- the view cache ---------------------------------------------------------------------------------
 
-    public static T GetView<T>() where T : class, IView, new() => (T)Instance.getView(typeof(T))!;
+    public static T GetView<T>() where T : class, IView, new() => (T)Instance.getView(ViewKey<T>.Name, typeof(T))!;
 
     public static IView? GetView(Type type) => Instance.getView(type);
+
+    public IView? getView(Type type) => getView(type.Name, type);
 
     // Only classes that implement IView are created, and IView's annotation keeps their constructors.
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Checked to be a view class; IView keeps view constructors.")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Checked to be a view class; IView keeps view constructors.")]
-    public IView? getView(Type type)
+    private IView? getView(string key, Type type)
     {
-        if (m_AllViewDict.TryGetValue(type.Name, out var cached)) return cached;
+        if (m_AllViewDict.TryGetValue(key, out var cached)) return cached;
         IView? view = null;
         if (typeof(IView).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
             view = (IView)Activator.CreateInstance(type)!;
         else Log.Error($"{type.FullName} is not a view");
-        m_AllViewDict[type.Name] = view;
+        m_AllViewDict[key] = view;
         return view;
     }
 
