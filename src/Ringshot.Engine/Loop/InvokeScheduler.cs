@@ -60,11 +60,12 @@ public sealed class InvokeScheduler
     }
 
     /// <summary>
-    /// Calls <paramref name="call"/> once after <paramref name="delay"/> seconds. Nothing is looked up
-    /// by name, so a delegate the caller keeps costs nothing per call. It has no name: only cancelling
-    /// every call of <paramref name="owner"/> cancels it.
+    /// Calls <paramref name="call"/> after <paramref name="delay"/> seconds, then every
+    /// <paramref name="rate"/> seconds when it is above 0. Nothing is looked up by name, so a delegate
+    /// the caller keeps costs nothing per call. It has no name: only cancelling every call of
+    /// <paramref name="owner"/> cancels it.
     /// </summary>
-    public void Schedule(Behaviour owner, Action call, float delay)
+    public void Schedule(Behaviour owner, Action call, float delay, float rate = -1f)
     {
         ArgumentNullException.ThrowIfNull(call);
         var entry = _free.TryPop(out var reused) ? reused : new Entry();
@@ -73,7 +74,7 @@ public sealed class InvokeScheduler
         entry.Method = null;
         entry.Call = call;
         entry.Due = _world.Time.GameTimeExact + Math.Max(0f, delay);
-        entry.Rate = -1f;
+        entry.Rate = rate;
         entry.NotBeforeFrame = _world.Time.FrameCount + 1;
         _entries.Add(entry);
     }

@@ -166,6 +166,9 @@ public abstract class Behaviour : Component
     /// </summary>
     public void Invoke(Action call, float delay) => World.Current.Invokes.Schedule(this, call, delay);
 
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds; only <see cref="CancelInvoke()"/> stops it.</summary>
+    public void InvokeRepeating(Action call, float delay, float rate) => World.Current.Invokes.Schedule(this, call, delay, rate);
+
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float rate) =>
         World.Current.Invokes.Schedule(this, methodName, delay, rate);

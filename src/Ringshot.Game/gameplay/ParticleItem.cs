@@ -14,10 +14,15 @@ public sealed class ParticleItem : Behaviour
 
     private bool _registered;
 
+    // Made with the effect (pooled effects are built before play), so no life of it makes one.
+    private readonly Action _release;
+
+    public ParticleItem() => _release = Release;
+
     // A reused effect starts a new life here: registered again until its time is up.
     protected override void Awake() => _registered = true;
 
-    protected override void Start() => Invoke(nameof(Release), time * 0.5f);
+    protected override void Start() => Invoke(_release, time * 0.5f);
 
     private void Release() => Unregister();
 

@@ -17,16 +17,27 @@ public sealed class RotateScript : Behaviour
     /// <summary>The stop-and-go rotation is in its turning phase.</summary>
     public bool Rot;
 
+    // The phase changes are delayed calls of delegates made with the ring (a later tower's ring
+    // wakes mid-play): a ring turns for a whole level.
+    private readonly Action _stop;
+    private readonly Action _play;
+
+    public RotateScript()
+    {
+        _stop = Stop;
+        _play = Play;
+    }
+
     protected override void Start()
     {
         switch (Type)
         {
             case RoataionType.RotateAndStop:
                 Rot = true;
-                Invoke(nameof(Stop), Rng.Range(0f, MaxPhaseSeconds));
+                Invoke(_stop, Rng.Range(0f, MaxPhaseSeconds));
                 break;
             case RoataionType.randdomSpeed:
-                InvokeRepeating(nameof(Rand), 1f, 1f);
+                InvokeRepeating(Rand, 1f, 1f);
                 break;
         }
     }
@@ -49,13 +60,13 @@ public sealed class RotateScript : Behaviour
     public void Stop()
     {
         Rot = false;
-        Invoke(nameof(Play), Rng.Range(0f, MaxPhaseSeconds));
+        Invoke(_play, Rng.Range(0f, MaxPhaseSeconds));
     }
 
     public void Play()
     {
         Rot = true;
-        Invoke(nameof(Stop), Rng.Range(0f, MaxPhaseSeconds));
+        Invoke(_stop, Rng.Range(0f, MaxPhaseSeconds));
     }
 
     public void Rand() => Speed = new Vector3(0f, Rng.Range(20, 80), 0f);

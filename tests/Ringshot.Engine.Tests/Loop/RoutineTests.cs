@@ -166,6 +166,16 @@ public sealed class RoutineTests : IDisposable
         c.CancelInvoke();
         _f.Frames(30);
         Assert.Equal(3, frames.Count);
+
+        // Repeating, on the same beat as a repeating call by name.
+        c.InvokeRepeating(kept, 0.5f, 0.25f);
+        c.InvokeRepeating(nameof(Counter.Tick), 0.5f, 0.25f);
+        _f.Frames(60);
+        Assert.Equal(3, c.Ticks);
+        Assert.Equal(3 + 3, frames.Count);
+        c.CancelInvoke();
+        _f.Frames(60);
+        Assert.Equal(6, frames.Count);
     }
 
     private sealed class Counter : Behaviour
