@@ -54,6 +54,9 @@ public sealed class PlatformToUnity : Behaviour
         return true;
     }
 
+    /// <summary>Drops the callback waiting under <paramref name="notice"/>, for a request the host never took.</summary>
+    public void RemoveListener(ENotice notice) => callback.Remove((int)notice);
+
     protected override void Awake()
     {
         if (!_instance.IsAlive()) _instance = this;

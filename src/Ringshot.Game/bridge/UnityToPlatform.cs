@@ -70,15 +70,18 @@ public static class UnityToPlatform
     /// a draw whose answer would have nowhere to go is not asked for at all: false, and nothing is
     /// sent, while another draw's answer is still awaited.
     /// </summary>
-    public static bool StartLottery(int scene, Action<string>? callback)
+    public static LotteryRequest StartLottery(int scene, Action<string>? callback)
     {
         if (!PlatformToUnity.Instance.AddListener(ENotice.UserReward, callback))
         {
             Log.Error($"StartLottery({scene}): another draw's answer is still awaited; this draw is not sent");
-            return false;
+            return LotteryRequest.Busy;
         }
-        InvokeAndroid("StartLottery", scene);
-        return true;
+        if (TryInvokeAndroid("StartLottery", scene)) return LotteryRequest.Sent;
+        // The host refused the call, so no answer will come: the id is freed for the next draw
+        // instead of holding every later one back for the rest of the run.
+        PlatformToUnity.Instance.RemoveListener(ENotice.UserReward);
+        return LotteryRequest.Failed;
     }
 
     public static void GetCurrencyRate(Action<string>? callback)
@@ -154,15 +157,19 @@ public static class UnityToPlatform
 
     // ---- the guarded calls -----------------------------------------------------------------------
 
-    private static void InvokeAndroid(string methodName, params object[] args)
+    private static void InvokeAndroid(string methodName, params object[] args) => TryInvokeAndroid(methodName, args);
+
+    private static bool TryInvokeAndroid(string methodName, params object[] args)
     {
         try
         {
             AppObject.Call(methodName, args);
+            return true;
         }
         catch (Exception ex)
         {
             LogFailure(methodName, ex);
+            return false;
         }
     }
 
@@ -222,4 +229,12 @@ public static class UnityToPlatform
             s_forgetRegistered = false;
         });
     }
+}
+
+/// <summary>What became of a draw request: sent (its answer will come), not sent because another draw's answer is awaited, or refused by the host.</summary>
+public enum LotteryRequest
+{
+    Sent,
+    Busy,
+    Failed,
 }

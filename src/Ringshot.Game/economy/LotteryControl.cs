@@ -160,12 +160,22 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
             return;
         }
         m_inFlight = next;
-        if (!UnityToPlatform.StartLottery(next.group, answer => OnAnswer(next, answer)))
+        switch (UnityToPlatform.StartLottery(next.group, answer => OnAnswer(next, answer)))
         {
-            // Another caller's draw answer is awaited outside this controller; try again later.
-            m_inFlight = null;
-            next.asked = false;
-            ledger.Save();
+            case LotteryRequest.Busy:
+                // Another caller's draw answer is awaited outside this controller; try again later.
+                m_inFlight = null;
+                next.asked = false;
+                ledger.Save();
+                break;
+            case LotteryRequest.Failed:
+                // The host threw instead of taking the request (its own store failing, say): it paid
+                // nothing, so this is an unpaid answer, and the waiting view and the caller hear now.
+                m_inFlight = null;
+                Log.Error($"the host did not take the draw for group {next.group}; it counts as not paid");
+                if (next.source == PendingDraw.LevelDraw) OnLevelOutcome(next, paid: false);
+                else OnDailyOutcome(next, paid: false);
+                break;
         }
     }
 
@@ -197,7 +207,6 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
 
     private void OnLevelAnswer(PendingDraw draw, string answer)
     {
-        var mode = (CashMode)draw.mode;
         bool paid;
         try
         {
@@ -210,6 +219,12 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
             Log.Error($"TryGetLottery: the draw answer for group {draw.group} cannot be read ({ex.Message}); {draw.attemptsLeft} attempt(s) left");
             paid = false;
         }
+        OnLevelOutcome(draw, paid);
+    }
+
+    private void OnLevelOutcome(PendingDraw draw, bool paid)
+    {
+        var mode = (CashMode)draw.mode;
         var callback = TakeCallback(draw);
         var prefs = PlayerPrefsMgr.Instance;
         if (paid)
@@ -242,7 +257,6 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
 
     private void OnDailyAnswer(PendingDraw draw, string answer)
     {
-        UIMgr.GetView<WaitingView>().Close();
         bool paid;
         try
         {
@@ -255,6 +269,12 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
             Log.Error($"GetDailyReward: the draw answer for group {draw.group} cannot be read: {ex.Message}");
             paid = false;
         }
+        OnDailyOutcome(draw, paid);
+    }
+
+    private void OnDailyOutcome(PendingDraw draw, bool paid)
+    {
+        UIMgr.GetView<WaitingView>().Close();
         var callback = TakeCallback(draw);
         if (!paid)
         {

@@ -260,6 +260,35 @@ public sealed class LotteryTests : IDisposable
         Assert.True(DrawLedger.Instance.IsEmpty);
     }
 
+    [Theory]
+    [InlineData(true, 1)]  // a level draw: its one retry is refused too
+    [InlineData(true, 0)]  // a level draw: refused once, its retry is paid
+    [InlineData(false, 0)] // a claim: never retried
+    public void A_host_that_throws_instead_of_taking_a_draw_frees_the_next_one(bool level, int retriesRefusedToo)
+    {
+        _f.Host.FailingDraws = 1 + (level ? retriesRefusedToo : 0);
+        _f.Host.DrawAnswers.Enqueue(Draw("0.50"));
+        var heard = new List<bool>();
+        var cfg = new LotteryCfg(21, 21, 1, -1, 100, 0);
+        if (level) LotteryControl.Instance.TryGetLottery(CashMode.Cash, cfg, 2, heard.Add);
+        else LotteryControl.Instance.GetDailyReward(cfg, heard.Add);
+        _f.Frames(3);
+
+        // The caller hears of the refusal at once; a level draw's retry is paid without it.
+        var retryPaid = level && retriesRefusedToo == 0;
+        Assert.Equal([false], heard);
+        Assert.Equal(retryPaid ? (1, 1) : (0, 0), CountsOf(21));
+        Assert.Equal(0, _f.Waiting);
+        Assert.True(DrawLedger.Instance.IsEmpty);
+
+        // The next draw is asked for and its answer reaches its caller.
+        _f.Host.DrawAnswers.Enqueue(Draw("0.25"));
+        LotteryControl.Instance.GetDailyReward(new LotteryCfg(22, 22, 1, -1, 100, 0), heard.Add);
+        _f.Frames(3);
+        Assert.Equal([false, true], heard);
+        Assert.Equal(0, _f.Waiting);
+    }
+
     private static string ScreenFixtureToast => Ringshot.Game.UI.UIMgr.GetView<Ringshot.Game.UI.Toast>().lb_message?.Value ?? "";
 
     [Fact]

@@ -25,7 +25,16 @@ public sealed class ScriptedHost
         o.Methods
             .Void("GetCredits", _ => Answer("GetCredits", 104, CreditsAnswer()))
             .Void("GetCurrency", _ => Answer("GetCurrency", 106, RateAnswer()))
-            .Void("StartLottery", a => Answer($"StartLottery({a.Int(0)})", 105, Draw(a.Int(0))), HostType.Int)
+            .Void("StartLottery", a =>
+                {
+                    if (FailingDraws > 0)
+                    {
+                        FailingDraws--;
+                        Record($"StartLottery({a.Int(0)})", "");
+                        throw new InvalidOperationException("the host's account cannot be stored");
+                    }
+                    Answer($"StartLottery({a.Int(0)})", 105, Draw(a.Int(0)));
+                }, HostType.Int)
             .Text("GetTreasureDataBridge", _ => Record("GetTreasureDataBridge", SwitchData))
             .Void("SetBannerActiveBridge", a => Banner.Add(a.Bool(0)), HostType.Bool)
             .Void("Upload103Bridge", a =>
@@ -48,6 +57,9 @@ public sealed class ScriptedHost
 
     /// <summary>The "content" of the next draws, in order; once they run out every draw pays 0.</summary>
     public Queue<string?> DrawAnswers { get; } = new();
+
+    /// <summary>How many of the next draw requests throw instead of being taken, as a host whose account cannot be stored does.</summary>
+    public int FailingDraws { get; set; }
 
     public string SwitchData { get; set; } = "{\"switch\":\"1\",\"open_when\":1,\"show_interval\":5}";
 

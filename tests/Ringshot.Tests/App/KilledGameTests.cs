@@ -38,7 +38,8 @@ public sealed class KilledGameTests(ITestOutputHelper output) : IDisposable
             // its answer is still on its way and the treasure is opening.
             var afterDraw = run % 2 == 1;
             await RunAndKill(child, afterDraw, afterDraw ? rng.Next(0, 120) : rng.Next(300, 2500));
-            var stored = Stored(prefs => prefs.LevelNumber);
+            // A win recorded just before the kill is booked at the next start; it is already won.
+            var stored = Stored(prefs => Math.Max(prefs.LevelNumber, prefs.PendingLevelNumber));
             Assert.True(stored >= level, $"run {run}: the level went back from {level} to {stored}");
             level = stored;
         }
