@@ -49,6 +49,7 @@ public sealed class ShippedLevelsTests : IDisposable
                 .ToList();
             Assert.NotEmpty(standing);
             Assert.All(standing, r => Assert.True(r.GetComponent<Ringshot.Engine.Rendering.BlobShadow>() is not null, $"{name}: {r.GameObject.Name} casts no shadow"));
+            NothingStandsLargeInTheView(name, level, standing);
             // Every level warns of segments nearing the lane; the one that first teaches waiting also says so.
             Assert.Equal(n == 4, player.GetComponent<LaneCue>()?.Hint is not null);
             Assert.NotNull(player.GetComponent<LaneCue>());
@@ -100,6 +101,36 @@ public sealed class ShippedLevelsTests : IDisposable
         Assert.True(covered.All(c => c), $"{name}: the base leaves a gap at {Array.IndexOf(covered, false)} degrees");
         var colours = ring.SharedMaterials.Select(m => m!.Color).Distinct().ToArray();
         Assert.True(colours.Length == 1, $"{name}: the base's slots start in {colours.Length} colours");
+    }
+
+    /// <summary>
+    /// From where the player starts and from every waypoint it moves to, looking ahead to the
+    /// tower, no tree or rock stands in the portrait frame within a few towers' lengths of the
+    /// camera, where it would cover a large part of the view.
+    /// </summary>
+    private static void NothingStandsLargeInTheView(string name, LevelScript level, List<Ringshot.Engine.Rendering.MeshRenderer> standing)
+    {
+        const float near = 16f;
+        var player = level.playerControl!.Transform;
+        var camera = player.GameObject.GetComponentInChildren<Ringshot.Engine.Rendering.Camera>()!;
+        var halfWidthPerDepth = MathF.Tan(camera.FieldOfView / 2 * MathF.PI / 180) * 9 / 16;
+        var offset = camera.Transform.LocalPosition;
+        foreach (var place in level.Positions.Prepend(player.Position))
+        {
+            var eye = place + offset;
+            foreach (var r in standing)
+            {
+                var mesh = r.GetComponent<Ringshot.Engine.Rendering.MeshFilter>()!.Mesh!;
+                var toWorld = r.Transform.LocalToWorldMatrix;
+                foreach (var v in mesh.Vertices)
+                {
+                    var at = Vector3.Transform(v, toWorld) - eye;
+                    if (at.Z <= 0 || at.Z >= near) continue;
+                    Assert.True(Math.Abs(at.X) >= at.Z * halfWidthPerDepth,
+                        $"{name}: {r.GameObject.Name} reaches {Math.Abs(at.X):0.0} beside the view {at.Z:0.0} ahead of the camera at {place}");
+                }
+            }
+        }
     }
 
     private static void LineOfFireIsClear(string name, LevelScript level, int k)

@@ -292,6 +292,8 @@ internal static class LevelScene
         var minX = places.Min(p => p.X);
         var maxX = places.Max(p => p.X);
         var endZ = treasure.Z + 8;
+        var views = Views(places);
+        var banks = Scenery.HasWater(theme) ? places.Concat(towers).Append(treasure).ToList() : null;
         foreach (var (name, x) in new[] { ("GroveLeft", minX - 5.5), ("GroveRight", maxX + 5.5) })
         {
             var grove = new Node(name).With("ApplyMaterial",
@@ -302,7 +304,8 @@ internal static class LevelScene
             {
                 var tx = x + rng.Range(-1.5, 1.5) + (x < 0 ? -rng.Range(0, 3) : rng.Range(0, 3));
                 var size = rng.Range(0.85, 1.3);
-                grove.Add(new Node($"Tree{i++}").From("Prefabs/Level/Tree").At(tx, Prefabs.TreeCrownHeight * size, z).Scale(size));
+                if (ClearOfTheView(views, banks, ref tx, z, size * TreeCrown, outward: x < minX ? -1 : 1))
+                    grove.Add(new Node($"Tree{i++}").From("Prefabs/Level/Tree").At(tx, Prefabs.TreeCrownHeight * size, z).Scale(size));
             }
             decor.Add(grove);
         }
@@ -311,16 +314,91 @@ internal static class LevelScene
         {
             var left = r % 2 == 0;
             var x = left ? minX - rng.Range(3, 4.5) : maxX + rng.Range(3, 4.5);
-            rocks.Add(new Node($"Rock{r}").At(x, 0.15, rng.Range(-3, endZ - 6)).Turn(rng.Range(0, 30), rng.Range(0, 360), 0)
-                .Scale(rng.Range(0.6, 1.2), rng.Range(0.4, 0.8), rng.Range(0.6, 1.2))
-                .Mesh(Meshes.Ball(0.6, 7, 5), theme.Material("Rock"))
+            var z = rng.Range(-3, endZ - 6);
+            var turn = (X: rng.Range(0, 30), Y: rng.Range(0, 360));
+            var scale = (X: rng.Range(0.6, 1.2), Y: rng.Range(0.4, 0.8), Z: rng.Range(0.6, 1.2));
+            if (!ClearOfTheView(views, banks, ref x, z, RockRadius * Math.Max(scale.X, scale.Z), outward: left ? -1 : 1)) continue;
+            rocks.Add(new Node($"Rock{r}").At(x, 0.15, z).Turn(turn.X, turn.Y, 0)
+                .Scale(scale.X, scale.Y, scale.Z)
+                .Mesh(Meshes.Ball(RockRadius, 7, 5), theme.Material("Rock"))
                 .With("BlobShadow", ("Radius", Json.N(0.75)), ("Opacity", Json.N(0.3)), ("Lean", Json.N(0))));
         }
         decor.Add(rocks);
         // Ponds on the grass at both sides and a lake across the far end; a lagoon has water enough.
         if (!Scenery.HasWater(theme)) AddPonds(decor, minX, maxX, treasure, rng);
-        _ = towers;
         return decor;
+    }
+
+    private const double TreeCrown = 1.0;
+    private const double RockRadius = 0.6;
+
+    /// <summary>Where the camera stands above the player, and how far it looks to each side for each unit ahead in a portrait frame.</summary>
+    public const double CameraBack = 4.0;
+    public const double CameraHeight = 5.0;
+    public static readonly double HalfWidthPerDepth = Math.Tan(30 * Math.PI / 180) * 9 / 16;
+
+    /// <summary>How far ahead of the camera scenery would still stand large in the frame, and the room kept beside the frame.</summary>
+    public const double NearDepth = 16;
+    public const double EdgeRoom = 0.4;
+
+    /// <summary>
+    /// Where the camera looks from along the player's way: from every place and every waypoint
+    /// towards the tower ahead (+z), and along the first leg of each move, where the player turns
+    /// to the side it steps to.
+    /// </summary>
+    private static List<(double X, double Z, double Fx, double Fz)> Views(List<(double X, double Z)> places)
+    {
+        var views = new List<(double X, double Z, double Fx, double Fz)>();
+        void Along(double x0, double z0, double x1, double z1, double fx, double fz)
+        {
+            for (var t = 0.0; t <= 1.0001; t += 0.125)
+            {
+                var (x, z) = (x0 + (x1 - x0) * t, z0 + (z1 - z0) * t);
+                views.Add((x - fx * CameraBack, z - fz * CameraBack, fx, fz));
+            }
+        }
+        for (var k = 0; k < places.Count; k++)
+        {
+            var (x, z) = places[k];
+            views.Add((x, z - CameraBack, 0, 1));
+            if (k + 1 == places.Count) continue;
+            var (x1, z1) = places[k + 1];
+            var mid = (X: x1, Z: z1 - 2);
+            var len = Math.Sqrt((mid.X - x) * (mid.X - x) + (mid.Z - z) * (mid.Z - z));
+            Along(x, z, mid.X, mid.Z, (mid.X - x) / len, (mid.Z - z) / len);
+            Along(mid.X, mid.Z, x1, z1, 0, 1);
+        }
+        return views;
+    }
+
+    /// <summary>
+    /// Whether something of <paramref name="radius"/> at (x, z) keeps out of every view's near
+    /// field; if not, it is moved away from the track (<paramref name="outward"/>) until it does.
+    /// Nothing near the camera then fills the frame's edges. In a lagoon a thing that would be moved off
+    /// the sand banks would stand in the water, so it is left out instead.
+    /// </summary>
+    private static bool ClearOfTheView(List<(double X, double Z, double Fx, double Fz)> views,
+        List<(double X, double Z)>? banks, ref double x, double z, double radius, int outward)
+    {
+        var at = x;
+        for (var moved = 0; moved < 40; moved++, at += outward * 0.5)
+        {
+            if (views.Any(v => InNearField(v, at, z, radius))) continue;
+            if (moved == 0) return true;
+            x = at;
+            return banks is null || banks.Any(b => Math.Sqrt((b.X - at) * (b.X - at) + (b.Z - z) * (b.Z - z)) + radius <= Scenery.BankRadius);
+        }
+        return false;
+    }
+
+    public static bool InNearField((double X, double Z, double Fx, double Fz) view, double x, double z, double radius)
+    {
+        var (dx, dz) = (x - view.X, z - view.Z);
+        var depth = dx * view.Fx + dz * view.Fz;
+        var side = Math.Abs(dx * view.Fz - dz * view.Fx);
+        if (depth + radius <= 0 || depth - radius >= NearDepth) return false;
+        // The frame widens with depth, so the far side of the thing decides.
+        return side - radius < (depth + radius) * HalfWidthPerDepth + EdgeRoom;
     }
 
     private static void AddPonds(Node decor, double minX, double maxX, (double X, double Z) treasure, DesignRandom rng)

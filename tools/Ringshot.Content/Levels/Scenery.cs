@@ -18,6 +18,9 @@ internal static class Scenery
     public const double WaterSize = WaterDetail * 10.0;
     public const double WaterLevel = -0.12;
 
+    /// <summary>The radius of the sand bank under every place, tower and the treasure of a lagoon level.</summary>
+    public const double BankRadius = 11.5;
+
     private const int ChunkSize = 16;
 
     /// <summary>The texture of the open water, a tile of 10 units; the material's colour tints it per theme.</summary>
@@ -120,7 +123,7 @@ internal static class Scenery
         {
             var (x, z) = banks[k];
             // A low drum: its top is the ground, its rim a small step down into the water.
-            ground.Add(new Node($"Bank{k}").At(x, -0.2, z).Mesh(Meshes.Cylinder(11.5, 0.4, 40), ShoreMaterial(theme)));
+            ground.Add(new Node($"Bank{k}").At(x, -0.2, z).Mesh(Meshes.Cylinder(BankRadius, 0.4, 40), ShoreMaterial(theme)));
         }
         ground.Add(new Node("Seabed").At(WaterX + WaterSize / 2, -2.2, WaterZ + WaterSize / 2)
             .Mesh(Meshes.Grid(WaterSize + 120, WaterSize + 120, 4, 4), SeabedMaterial(theme)));
