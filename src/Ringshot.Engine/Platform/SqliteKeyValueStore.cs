@@ -318,18 +318,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static void RollBack(SqliteTransaction? tx)
-    {
-        try
-        {
-            tx?.Rollback();
-        }
-        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
-        {
-            // SQLite has rolled back on its own after some errors; nothing is left to undo.
-        }
-    }
-
     private void Statement(string what, string sql)
     {
         try

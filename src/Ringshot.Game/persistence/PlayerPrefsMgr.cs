@@ -123,7 +123,7 @@ public sealed class PlayerPrefsMgr
 
     // ---- text entries ---------------------------------------------------------------------------
 
-    /// <summary>Updates the in-memory copy, then the store; a store that refuses the write raises its error.</summary>
+    /// <summary>Updates the in-memory copy, then the store; a store that refuses the write keeps it in memory and says so through <see cref="Problem"/>.</summary>
     public void SetString(string key, string value)
     {
         _prefDict[key] = value;
