@@ -36,11 +36,14 @@ public static class GpuMeshes
         public bool Indexed;
         public int[] SubmeshStart = [];
         public int[] SubmeshCount = [];
-        public Vertex[] Scratch = [];
-        public ushort[] IndexScratch = [];
     }
 
     private static readonly ConditionalWeakTable<Mesh, Entry> s_entries = new();
+
+    // One staging copy for every upload (they run one at a time, on the window's thread, and the
+    // card takes its own copy): a mesh first drawn in mid-play needs no arrays of its own.
+    private static Vertex[] s_scratch = [];
+    private static ushort[] s_indexScratch = [];
     private static readonly List<Entry> s_all = new();
 
     internal static Entry Get(Mesh mesh)
@@ -63,7 +66,7 @@ public static class GpuMeshes
         for (var s = 0; s < subCount; s++) indexCount += mesh.GetTriangles(s).Length;
         var vertexCount = indexed ? mesh.VertexCount : indexCount;
 
-        if (e.Scratch.Length < vertexCount) e.Scratch = new Vertex[vertexCount];
+        if (s_scratch.Length < vertexCount) s_scratch = new Vertex[vertexCount];
         if (e.SubmeshStart.Length != subCount)
         {
             e.SubmeshStart = new int[subCount];
@@ -86,15 +89,15 @@ public static class GpuMeshes
         var sameSize = e.Vao != 0 && e.VertexCount == vertexCount && e.IndexCount == indexCount && e.Indexed == indexed;
         if (indexed)
         {
-            for (var i = 0; i < vertexCount; i++) e.Scratch[i] = Make(i);
-            if (e.IndexScratch.Length < indexCount) e.IndexScratch = new ushort[indexCount];
+            for (var i = 0; i < vertexCount; i++) s_scratch[i] = Make(i);
+            if (s_indexScratch.Length < indexCount) s_indexScratch = new ushort[indexCount];
             var k = 0;
             for (var s = 0; s < subCount; s++)
             {
                 var tris = mesh.GetTriangles(s);
                 e.SubmeshStart[s] = k;
                 e.SubmeshCount[s] = tris.Length;
-                foreach (var t in tris) e.IndexScratch[k++] = (ushort)t;
+                foreach (var t in tris) s_indexScratch[k++] = (ushort)t;
             }
         }
         else
@@ -106,13 +109,13 @@ public static class GpuMeshes
                 var tris = mesh.GetTriangles(s);
                 e.SubmeshStart[s] = k;
                 e.SubmeshCount[s] = tris.Length;
-                foreach (var t in tris) e.Scratch[k++] = Make(t);
+                foreach (var t in tris) s_scratch[k++] = Make(t);
             }
         }
 
         var stride = sizeof(Vertex);
-        fixed (Vertex* pv = e.Scratch)
-        fixed (ushort* pi = e.IndexScratch)
+        fixed (Vertex* pv = s_scratch)
+        fixed (ushort* pi = s_indexScratch)
         {
             if (sameSize && mesh.Dynamic)
             {
