@@ -254,18 +254,21 @@ public sealed class LevelScript : Behaviour
         var manager = Manager;
         if (manager is null || manager.LevelComplere || !HasStep(i)) return;
         var tower = Towers[i];
+        var last = i == StepsInLevel - 1;
+        // The last tower's counter goes on through the treasure's hits, but its ring is done with
+        // as soon as the tower is down, as the others' are: it does not lie across the foreground
+        // while the treasure is shot and leaps.
+        if (last && tower.Transform.ChildCount == 0) SinkRing(i);
         if (tower.Transform.ChildCount == 0 && !Finished && manager.CurrentObstaclestoDestroy <= 0)
         {
-            Tint(ringMaterials[i], 0, Color.White);
-            Tint(ringMaterials[i], 2, Color.White);
             SinkRing(i);
-            if (i == StepsInLevel - 1)
+            if (last)
             {
                 RotatingRings[i].SetActive(false);
                 // The counter of the last step reaches 0 one hit before the treasure opens (and, in a
                 // level of one tower, without the treasure at all); stopping play before the treasure
                 // is open would leave it shut for good, so the level completes once it has opened.
-                if (tower.Transform.ChildCount == 0 && TreasureOpened)
+                if (TreasureOpened)
                 {
                     Log.Info("Level Complete");
                     manager.LevelComplere = true;
@@ -281,7 +284,6 @@ public sealed class LevelScript : Behaviour
                 var mover = playerControl?.GetComponent<MovePlayer>();
                 if (mover is not null) mover.Move(1f);
                 else Log.Error("the player has no MovePlayer: it cannot be carried to the next tower");
-                Tint(ringMaterials[i], 0, Color.White);
                 GameControl.Instance.OnStepFinish();
             }
         }
@@ -304,10 +306,13 @@ public sealed class LevelScript : Behaviour
     /// </summary>
     private void SinkRing(int step)
     {
-        // The last step's check holds frame after frame until the treasure opens: sink once.
+        // The last step's check holds frame after frame until the treasure opens: whiten and sink
+        // once, or the white would undo the fade.
         if (_sunk.Length != ringMaterials.Length) Array.Resize(ref _sunk, ringMaterials.Length);
         if (_sunk[step]) return;
         _sunk[step] = true;
+        Tint(ringMaterials[step], 0, Color.White);
+        Tint(ringMaterials[step], 2, Color.White);
         var ring = ringMaterials[step];
         var t = ring.Transform;
         var go = ring.GameObject;

@@ -105,7 +105,8 @@ public sealed class Treasure : Behaviour
         var framing = TreasureFraming.Begin(Transform, level?.ConfetiEffect);
         if (level is not null && level.ringMaterials.Length > 0 && level.ringMaterials[^1] is { } lastRing &&
             lastRing.Materials is { Length: > 0 } materials && materials[0] is { } first)
-            first.Color = Color.White;
+            // White, at the opacity its fade out of sight has reached.
+            first.Color = Color.White.WithAlpha(first.Color.A);
         Transform.LocalMoveY(Transform.LocalPosition.Y + 10f, 1f).SetEase(Ease.Linear);
         yield return new WaitForSeconds(1f);
 

@@ -120,6 +120,33 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_last_towers_ring_sinks_once_the_tower_is_down_while_the_treasure_is_still_shot_and_stays_gone_as_it_opens()
+    {
+        var level = StartedLevel(new TestLevel { Pieces = [4], TreasureHealth = 4 });
+        var treasure = level.TreasureScript!;
+        foreach (var piece in level.Towers[0].Transform.Children.ToArray()) piece.SetParent(null);
+        var ring = level.ringMaterials[0];
+        var height = ring.Transform.Position.Y;
+
+        _f.Frames(1);
+        Assert.Equal(Color.White, ring.Materials[0]!.Color);
+        _f.Frames((int)((LevelScript.RingWhiteSeconds + LevelScript.RingSinkSeconds) * 60) + 4);
+        Assert.False(ring.GameObject.ActiveSelf);
+        Assert.Equal(height - LevelScript.RingSinkDepth, ring.Transform.Position.Y, 3);
+        Assert.False(treasure.Complete);
+        Assert.False(_f.Manager.LevelComplere);
+
+        // The chest's leap whitens the ring without bringing it back into sight.
+        treasure.TreasureHealth = 0;
+        _f.Manager.CurrentObstaclestoDestroy = 0;
+        Assert.True(_f.RunUntil(() => _f.Manager.LevelComplere, 10));
+        _f.Frames(30);
+        Assert.True(treasure.Complete);
+        Assert.Equal(Color.White.WithAlpha(0f), ring.Materials[0]!.Color);
+        Assert.False(ring.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_player_is_carried_along_two_waypoints_and_the_next_tower_counts_the_treasure()
     {
         var level = StartedLevel(new TestLevel { Pieces = [4, 6], TreasureHealth = 5 });
