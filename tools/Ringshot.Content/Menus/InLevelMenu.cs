@@ -5,7 +5,7 @@ namespace Ringshot.Content.Menus;
 
 /// <summary>
 /// The in-level menu of levels played from the legacy start menu, placed into the level as it
-/// loads: the play overlay (home and restart buttons, the shot count), the level-complete panel
+/// loads: the sky veil under its top row, the play overlay (home and restart buttons, the shot count), the level-complete panel
 /// (Next first, then Restart, the rating card and Home), the level-failed panel (Try again first,
 /// then Home and Skip) and the rating card. The buttons are wired to its <c>InGameUI</c> by name.
 /// </summary>
@@ -24,6 +24,9 @@ internal static class InLevelMenu
                 ("lEVELfAIL", Json.Ref("lEVELfAIL")),
                 ("rate_panal", Json.Ref("GameComplete/rate_panal")),
                 ("shots", Json.Ref("HUDUI/Shots/Text", "StyledText")))
+            // The sky again under the buttons and the shot count, so a tall tower ends below them;
+            // it stays while a panel is up, so the tower does not jump up behind the panel's shade.
+            .Add(Ui.Fill("Veil").With("SkyVeil", ("Solid", Json.N(0.11)), ("Fade", Json.N(0.05))))
             .Add(Hud())
             .Add(Complete())
             .Add(Failed())
