@@ -202,9 +202,10 @@ internal static class LevelScene
     {
         var hud = new Node("HUD").Rect(("Anchor", "stretch"))
             .With("Canvas", ("SortingOrder", -10), ("ReferenceResolution", Json.V(1080, 1920)), ("MatchWidthOrHeight", Json.N(0.5)));
-        // Beside the cannon: the count on its right, the heat gauge on its left.
+        // Beside the cannon: the count on its right, the heat gauge on its left, on solid panels:
+        // the stepping stones and the ground's edges passing under them would show through glass.
         hud.Add(new Node("Counter").Rect(("Anchor", "bottom"), ("Size", Json.V(250, 124)), ("Position2D", Json.V(330, 240)))
-            .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BC8"), ("RaycastTarget", false))
+            .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3B"), ("RaycastTarget", false))
             .Add(new Node("Icon").Rect(("Anchor", "left"), ("Pivot", Json.V(0.5, 0.5)), ("Size", Json.V(96, 96)), ("Position2D", Json.V(62, 2)))
                 .With("Image", ("Sprite", Json.Res("UI/Atlas/Main/icon_pieces")), ("RaycastTarget", false)))
             .Add(new Node("Text").Rect(("Anchor", "stretch"), ("OffsetMin", Json.V(104, 0)), ("OffsetMax", Json.V(-14, 0)))
@@ -222,7 +223,7 @@ internal static class LevelScene
         if (d.HasCold)
         {
             hud.Add(new Node("Heat").Rect(("Anchor", "bottom"), ("Size", Json.V(56, 300)), ("Position2D", Json.V(-320, 200)))
-                .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3BB0"), ("RaycastTarget", false))
+                .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/pill")), ("Type", "Sliced"), ("Color", "#1B1F3B"), ("RaycastTarget", false))
                 .Add(new Node("Fill").Rect(("Anchor", "stretch"), ("OffsetMin", Json.V(8, 8)), ("OffsetMax", Json.V(-8, -8)))
                     .With("Image", ("Sprite", Json.Res("UI/Atlas/Common/white")), ("Type", "Filled"), ("FillMethod", "Vertical"),
                         ("FillAmount", 0), ("Color", "#FF6B35"), ("RaycastTarget", false))));
