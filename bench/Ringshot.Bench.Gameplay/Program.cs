@@ -17,9 +17,11 @@ using Ringshot.Game.Gameplay;
 //   window frame time (median, p99, frames over 16.7 ms) at 540 x 960 on the same level, against
 //   the same frames replayed with bare rlgl calls, with the ratio to each raw form.
 // Needs a display for the window figures; without one it runs itself again under a private Xvfb.
-//   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Gameplay [-- --quick] [--steady] [--no-window]
+// --no-msaa opens the windows without the multisampling the game asks for by default.
+//   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Gameplay [-- --quick] [--steady] [--no-window] [--no-msaa]
 const int Level = 98;
 var quick = args.Contains("--quick");
+var multisampling = !args.Contains("--no-msaa");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var assets = FindAssets();
 
@@ -121,7 +123,7 @@ void Steady(bool aimed, bool onDisk, bool inWindow, int frames, bool again = fal
     var clock = new ManualRealClock();
     var folder = onDisk ? Directory.CreateTempSubdirectory("ringshot-bench-prefs-").FullName : null;
     using var disk = folder is null ? null : SqliteKeyValueStore.Open(Path.Combine(folder, SqliteKeyValueStore.DefaultFileName));
-    using var backend = inWindow ? new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot gameplay bench" }) : null;
+    using var backend = inWindow ? new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot gameplay bench", Multisampling = multisampling }) : null;
     using var world = new World(inWindow ? new WorldOptions { Headless = false, RandomSeed = 1 } : new WorldOptions { Headless = true, RealClock = clock, RandomSeed = 1 });
     backend?.Attach(world);
     var loop = new GameLoop(world, backend is null ? new HeadlessBackend(1f / 60f, clock) : backend);
@@ -204,7 +206,7 @@ void Windowed(bool fewer)
     // engine's letterbox. One window, one process, the blocks in turn, no pacing.
     const int block = 40;
     var rounds = fewer ? 8 : 30;
-    using var backend = new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot gameplay bench" });
+    using var backend = new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot gameplay bench", Multisampling = multisampling });
     using var world = new World(new WorldOptions { Headless = false, RandomSeed = 1 });
     backend.Attach(world);
     var loop = new GameLoop(world, backend);

@@ -18,8 +18,10 @@ using Ringshot.Engine.Scene;
 //   time from process start to the first frame on screen (bench/Ringshot.Bench.Startup compares
 //   it with a bare window).
 // Needs a display; without one it runs itself again under a private Xvfb.
-//   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Render [-- --quick]
+// --no-msaa opens the window without the multisampling the game asks for by default.
+//   bench/run.sh   or   dotnet run -c Release --project bench/Ringshot.Bench.Render [-- --quick] [--no-msaa]
 var quick = args.Contains("--quick");
+var multisampling = !args.Contains("--no-msaa");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window"))
@@ -28,7 +30,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args
 Headless(quick);
 if (!args.Contains("--no-window"))
 {
-    Windowed(quick);
+    Windowed(quick, multisampling);
     StartUp(quick ? 3 : 7);
 }
 return 0;
@@ -58,13 +60,13 @@ static void Headless(bool quick)
     }
 }
 
-static void Windowed(bool quick)
+static void Windowed(bool quick, bool multisampling)
 {
     // Every form draws the same scene in the same window at the same pacing (none), in blocks of
     // 40 frames taken in turn, so the machine's other work falls on all of them alike.
     const int block = 40;
     var rounds = quick ? 8 : 30;
-    using var backend = new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot bench" });
+    using var backend = new RaylibBackend(new WindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Ringshot bench", Multisampling = multisampling });
     using var world = new World(new WorldOptions { Headless = false });
     backend.Attach(world);
     var loop = new GameLoop(world, backend);
