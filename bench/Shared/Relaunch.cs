@@ -15,7 +15,7 @@ internal static class Relaunch
         }
         var n = 300 + Environment.ProcessId % 300;
         while (File.Exists($"/tmp/.X11-unix/X{n}")) n++;
-        using var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+        using var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -noreset -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -31,7 +31,7 @@ public sealed class FramebufferDisplay : IDisposable
         for (var n = 420 + Environment.ProcessId % 150; n < 700; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -fbdir {dir} -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -noreset -screen 0 {width}x{height}x24 -fbdir {dir} -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

@@ -26,7 +26,9 @@ public static class XServer
         for (var n = 140 + Environment.ProcessId % 200; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            // -noreset: without it the server resets each time its last client leaves (the check
+            // below is such a client), and a window opened during the reset fails to reach it.
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -noreset -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
