@@ -48,15 +48,7 @@ public sealed class InvokeScheduler
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        var entry = _free.TryPop(out var reused) ? reused : new Entry();
-        entry.Owner = owner;
-        entry.Name = methodName;
-        entry.Method = method;
-        entry.Call = null;
-        entry.Due = _world.Time.GameTimeExact + Math.Max(0f, delay);
-        entry.Rate = rate;
-        entry.NotBeforeFrame = _world.Time.FrameCount + 1;
-        _entries.Add(entry);
+        Add(owner, methodName, method, null, delay, rate);
     }
 
     /// <summary>
@@ -68,10 +60,15 @@ public sealed class InvokeScheduler
     public void Schedule(Behaviour owner, Action call, float delay, float rate = -1f)
     {
         ArgumentNullException.ThrowIfNull(call);
+        Add(owner, "", null, call, delay, rate);
+    }
+
+    private void Add(Behaviour owner, string name, MethodInfo? method, Action? call, float delay, float rate)
+    {
         var entry = _free.TryPop(out var reused) ? reused : new Entry();
         entry.Owner = owner;
-        entry.Name = "";
-        entry.Method = null;
+        entry.Name = name;
+        entry.Method = method;
         entry.Call = call;
         entry.Due = _world.Time.GameTimeExact + Math.Max(0f, delay);
         entry.Rate = rate;
