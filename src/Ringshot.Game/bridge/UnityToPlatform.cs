@@ -67,8 +67,9 @@ public static class UnityToPlatform
 
     /// <summary>
     /// Asks the host to draw for group <paramref name="scene"/>. The host pays before it answers, so
-    /// a draw whose answer would have nowhere to go is not asked for at all: false, and nothing is
-    /// sent, while another draw's answer is still awaited.
+    /// a draw whose answer would have nowhere to go is not asked for at all: <see cref="LotteryRequest.Busy"/>,
+    /// and nothing is sent, while another draw's answer is still awaited; <see cref="LotteryRequest.Failed"/>
+    /// when the host threw instead of taking the request.
     /// </summary>
     public static LotteryRequest StartLottery(int scene, Action<string>? callback)
     {

@@ -173,8 +173,7 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
                 // nothing, so this is an unpaid answer, and the waiting view and the caller hear now.
                 m_inFlight = null;
                 Log.Error($"the host did not take the draw for group {next.group}; it counts as not paid");
-                if (next.source == PendingDraw.LevelDraw) OnLevelOutcome(next, paid: false);
-                else OnDailyOutcome(next, paid: false);
+                OnOutcome(next, paid: false);
                 break;
         }
     }
@@ -200,26 +199,30 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
     private void OnAnswer(PendingDraw draw, string answer)
     {
         if (ReferenceEquals(m_inFlight, draw)) m_inFlight = null;
-        if (draw.source == PendingDraw.LevelDraw) OnLevelAnswer(draw, answer);
-        else OnDailyAnswer(draw, answer);
+        OnOutcome(draw, draw.source == PendingDraw.LevelDraw ? ReadLevelAnswer(draw, answer) : ReadDailyAnswer(draw, answer));
         Pump();
     }
 
-    private void OnLevelAnswer(PendingDraw draw, string answer)
+    private void OnOutcome(PendingDraw draw, bool paid)
     {
-        bool paid;
+        if (draw.source == PendingDraw.LevelDraw) OnLevelOutcome(draw, paid);
+        else OnDailyOutcome(draw, paid);
+    }
+
+    /// <summary>Whether a level draw's answer says it paid; an unreadable one is logged and counts as not paid.</summary>
+    private static bool ReadLevelAnswer(PendingDraw draw, string answer)
+    {
         try
         {
             var won = ReadDraw(answer);
             Log.Error("cash: " + HostNumbers.Text(won));
-            paid = won > 0;
+            return won > 0;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or NotSupportedException)
         {
             Log.Error($"TryGetLottery: the draw answer for group {draw.group} cannot be read ({ex.Message}); {draw.attemptsLeft} attempt(s) left");
-            paid = false;
+            return false;
         }
-        OnLevelOutcome(draw, paid);
     }
 
     private void OnLevelOutcome(PendingDraw draw, bool paid)
@@ -255,21 +258,20 @@ public sealed class LotteryControl : BaseControl<LotteryControl>
         callback?.Invoke(paid);
     }
 
-    private void OnDailyAnswer(PendingDraw draw, string answer)
+    /// <summary>Whether a claim's draw answer says it paid; an unreadable one is logged and counts as not paid.</summary>
+    private static bool ReadDailyAnswer(PendingDraw draw, string answer)
     {
-        bool paid;
         try
         {
             var won = ReadDraw(answer);
             Log.Error("lottery cash: " + HostNumbers.Text(won));
-            paid = won > 0;
+            return won > 0;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or NotSupportedException)
         {
             Log.Error($"GetDailyReward: the draw answer for group {draw.group} cannot be read: {ex.Message}");
-            paid = false;
+            return false;
         }
-        OnDailyOutcome(draw, paid);
     }
 
     private void OnDailyOutcome(PendingDraw draw, bool paid)
