@@ -174,8 +174,8 @@ internal static class LevelScene
 
     private static Node Player(LevelDesign d, Theme theme, double x)
     {
-        var cameraNode = new Node("Main Camera").At(0, 5.0, -4.0).Turn(23, 0, 0)
-            .With("Camera", ("FieldOfView", Json.N(60)), ("NearClip", Json.N(0.3)), ("FarClip", Json.N(400)),
+        var cameraNode = new Node("Main Camera").At(0, CameraHeight, -CameraBack).Turn(23, 0, 0)
+            .With("Camera", ("FieldOfView", Json.N(CameraFieldOfView)), ("NearClip", Json.N(0.3)), ("FarClip", Json.N(400)),
                 ("ClearColor", Json.Hex(theme.SkyBottom)), ("GradientTopColor", Json.Hex(theme.SkyTop)))
             .With("AudioListener");
         return new Node("Player").From("Prefabs/Level/Player").At(x, 0, 0)
@@ -333,14 +333,15 @@ internal static class LevelScene
     private const double TreeCrown = 1.0;
     private const double RockRadius = 0.6;
 
-    /// <summary>Where the camera stands above the player, and how far it looks to each side for each unit ahead in a portrait frame.</summary>
-    public const double CameraBack = 4.0;
-    public const double CameraHeight = 5.0;
-    public static readonly double HalfWidthPerDepth = Math.Tan(30 * Math.PI / 180) * 9 / 16;
+    /// <summary>Where the camera stands behind and above the player, its view's height in degrees, and how far it looks to each side for each unit ahead in a portrait frame.</summary>
+    private const double CameraBack = 4.0;
+    private const double CameraHeight = 5.0;
+    private const double CameraFieldOfView = 60;
+    private static readonly double HalfWidthPerDepth = Math.Tan(CameraFieldOfView / 2 * Math.PI / 180) * 9 / 16;
 
     /// <summary>How far ahead of the camera scenery would still stand large in the frame, and the room kept beside the frame.</summary>
-    public const double NearDepth = 16;
-    public const double EdgeRoom = 0.4;
+    private const double NearDepth = 16;
+    private const double EdgeRoom = 0.4;
 
     /// <summary>
     /// Where the camera looks from along the player's way: from every place and every waypoint
@@ -392,7 +393,7 @@ internal static class LevelScene
         return false;
     }
 
-    public static bool InNearField((double X, double Z, double Fx, double Fz) view, double x, double z, double radius)
+    private static bool InNearField((double X, double Z, double Fx, double Fz) view, double x, double z, double radius)
     {
         var (dx, dz) = (x - view.X, z - view.Z);
         var depth = dx * view.Fx + dz * view.Fz;
